@@ -1,0 +1,550 @@
+namespace Umbrix.Engine.Core;
+
+/// <summary>
+/// The runtime: loaded scenes, the lifecycle of components, deferred destruction and the frame.
+///
+/// Frame order: input (systems' FrameStart) → pending Starts → fixed steps (0 or more of 0.02 s:
+/// FixedUpdate, physics step with trigger and collision calls, fixed-update routines) → pending
+/// Starts → Update → routines → AfterUpdate systems (animation, agents) → LateUpdate →
+/// AfterLateUpdate systems → drawing (cameras, post effects, UI, GUI) → end-of-frame routines →
+/// deferred destruction. Frame time is clamped to <see cref="Time.maximumDeltaTime"/>.
+/// Everything here runs on the main thread.
+/// </summary>
+public static class Runtime
+{
+    static readonly List<Scene> loaded = [];
+    static Scene? active;
+    static Scene? persistent;
+    static readonly List<Behaviour> ticked = [];
+    static readonly List<Behaviour> pendingStart = [];
+    static readonly List<(EngineObject obj, float at)> destroyQueue = [];
+    static int suspendDepth;
+    static float fixedAccumulator;
+    static bool inFrame;
+
+    /// <summary>True when a window with a graphics context exists; GPU work is skipped otherwise.</summary>
+    public static bool HasGraphics { get; internal set; }
+
+    public static IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    public static Scene ActiveScene
+    {
+        get
+        {
+            if (active == null)
+            {
+                active = new Scene("Untitled", "", -1);
+                loaded.Add(active);
+            }
+            return active;
+        }
+    }
+
+    internal static Scene ActiveSceneForNewObjects => ActiveScene;
+
+    public static Scene PersistentScene
+    {
+        get
+        {
+            if (persistent == null)
+            {
+                persistent = new Scene("DontDestroyOnLoad", "", -1);
+                loaded.Add(persistent);
+            }
+            return persistent;
+        }
+    }
+
+    // ---- scenes (used by the scene manager) ----
+
+    public static Scene CreateScene(string name, string path = "", int buildIndex = -1)
+    {
+        var s = new Scene(name, path, buildIndex);
+        loaded.Add(s);
+        return s;
+    }
+
+    public static void SetActiveScene(Scene scene)
+    {
+        if (!loaded.Contains(scene)) loaded.Add(scene);
+        active = scene;
+    }
+
+    /// <summary>Destroys every object of the scene at once (with their OnDisable/OnDestroy) and forgets it.</summary>
+    public static void UnloadScene(Scene scene)
+    {
+        for (int i = scene.roots.Count - 1; i >= 0; i--) DestroyNow(scene.roots[i]);
+        scene.roots.Clear();
+        scene.isLoaded = false;
+        loaded.Remove(scene);
+        if (active == scene) active = null;
+        if (persistent == scene) persistent = null;
+        var systems = EngineSystems.All;
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded(scene);
+    }
+
+    internal static void MarkPersistent(EngineObject obj)
+    {
+        GameObject? go = obj as GameObject ?? (obj as Component)?.gameObject;
+        if (go == null) return;
+        var root = go.transform.root.gameObject;
+        var from = root.scene;
+        if (from == PersistentScene) return;
+        from.RemoveRoot(root);
+        root.sceneRef = PersistentScene;
+        PersistentScene.AddRoot(root);
+    }
+
+    // ---- loading in a batch ----
+
+    /// <summary>
+    /// While suspended, new objects and components get no Awake or OnEnable; <see cref="Resume"/>
+    /// then wakes every active object under the given roots in tree order. Loading a scene and
+    /// Instantiate use this, so that every field is bound before any Awake runs.
+    /// </summary>
+    public static void Suspend() => suspendDepth++;
+
+    public static void Resume(IReadOnlyList<GameObject> roots)
+    {
+        if (suspendDepth > 0) suspendDepth--;
+        if (suspendDepth > 0) return;
+        for (int i = 0; i < roots.Count; i++) WakeTree(roots[i]);
+    }
+
+    static void WakeTree(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        go.activeInHierarchyCache = ComputeActive(go);
+        if (!go.activeInHierarchyCache) return;
+        ActivateComponents(go);
+        for (int i = 0; i < go.transform.childCount; i++) WakeTree(go.transform.GetChild(i).gameObject);
+    }
+
+    // ---- lifecycle ----
+
+    internal static void OnComponentAdded(Component c)
+    {
+        if (suspendDepth > 0 || c is not Behaviour b) return;
+        if (!c.owner.activeInHierarchy) return;
+        CallAwake(b);
+        if (b.enabled && b.state == Behaviour.State.Awake && !b.isDestroyed) CallEnable(b);
+    }
+
+    internal static void OnEnabledChanged(Behaviour b)
+    {
+        if (b.isDestroyed || b.state != Behaviour.State.Awake || !b.owner.activeInHierarchy) return;
+        if (b.enabled) CallEnable(b);
+        else CallDisable(b);
+    }
+
+    static bool ComputeActive(GameObject go)
+    {
+        if (!go.activeSelfFlag || go.isDestroyed) return false;
+        var p = go.transform.parent;
+        return p == null || p.gameObject.activeInHierarchyCache;
+    }
+
+    /// <summary>Recomputes the activity of an object and its subtree and runs the matching calls.</summary>
+    internal static void RefreshActivation(GameObject go)
+    {
+        bool now = ComputeActive(go);
+        if (now == go.activeInHierarchyCache && !now) return;
+        bool was = go.activeInHierarchyCache;
+        go.activeInHierarchyCache = now;
+        if (suspendDepth == 0 && was != now)
+        {
+            if (now) ActivateComponents(go);
+            else DeactivateComponents(go);
+        }
+        for (int i = 0; i < go.transform.childCount; i++) RefreshActivation(go.transform.GetChild(i).gameObject);
+    }
+
+    static void ActivateComponents(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.isDestroyed) continue;
+            CallAwake(b);
+            if (!go.activeInHierarchyCache) return; // Awake deactivated its own object
+            if (b.enabled && !b.isDestroyed) CallEnable(b);
+        }
+    }
+
+    static void DeactivateComponents(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b) CallDisable(b);
+        Coroutines.StopAllOn(go);
+    }
+
+    static void CallAwake(Behaviour b)
+    {
+        if (b.state != Behaviour.State.Created) return;
+        b.state = Behaviour.State.Awake;
+        try { b.Awake(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void CallEnable(Behaviour b)
+    {
+        if (b.enabledCalled) return;
+        b.enabledCalled = true;
+        if (b.hooks.Flags != LifecycleFlags.None && !ticked.Contains(b)) ticked.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+        try { b.OnEnable(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void CallDisable(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        try { b.OnDisable(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void ProcessStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            b.startQueued = false;
+            if (b.isDestroyed || b.started || !b.enabledCalled) continue;
+            b.started = true;
+            try { b.Start(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        pendingStart.Clear();
+    }
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.isDestroyed) return;
+        if (obj is Transform)
+        {
+            Debug.LogError("Destroying a Transform is not allowed; destroy its object.");
+            return;
+        }
+        if (delay <= 0f)
+        {
+            if (obj.destroyQueued) return;
+            obj.destroyQueued = true;
+        }
+        destroyQueue.Add((obj, Time.time + MathF.Max(0f, delay)));
+        if (!inFrame && delay <= 0f) ProcessDestroys();
+    }
+
+    static void ProcessDestroys()
+    {
+        float now = Time.time;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (obj, at) = destroyQueue[i];
+            if (at > now) continue;
+            destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+
+    internal static void DestroyNow(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null: return;
+            case GameObject go: DestroyTree(go); break;
+            case Transform: Debug.LogError("Destroying a Transform is not allowed; destroy its object."); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    static void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        if (c is Behaviour b)
+        {
+            CallDisable(b);
+            if (b.state == Behaviour.State.Awake)
+            {
+                try { b.OnDestroy(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            b.state = Behaviour.State.Destroyed;
+            if (b is MonoBehaviour mb) Coroutines.StopAll(mb);
+        }
+        c.isDestroyed = true;
+        c.owner.components.Remove(c);
+    }
+
+    static void DestroyTree(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        var t = go.transform;
+        for (int i = t.childCount - 1; i >= 0; i--) DestroyTree(t.GetChild(i).gameObject);
+        if (go.activeInHierarchyCache) DeactivateComponents(go);
+        go.activeInHierarchyCache = false;
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && b.state == Behaviour.State.Awake)
+            {
+                b.state = Behaviour.State.Destroyed;
+                try { b.OnDestroy(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        Coroutines.StopAllOn(go);
+        for (int i = 0; i < list.Count; i++) list[i].isDestroyed = true;
+        if (t.parent != null) t.parent.children.Remove(t);
+        else go.scene.RemoveRoot(go);
+        go.isDestroyed = true;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (clamped).</summary>
+    public static void Frame(float deltaTime)
+    {
+        inFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaTime);
+            var systems = EngineSystems.All;
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
+
+            ProcessStarts();
+            if (Time.timeScale > 0f)
+            {
+                fixedAccumulator += Time.deltaTime;
+                float step = Time.fixedDeltaTime;
+                while (fixedAccumulator >= step - 1e-6f)
+                {
+                    fixedAccumulator -= step;
+                    FixedStep(step);
+                }
+            }
+
+            ProcessStarts();
+            int count = ticked.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = ticked[i];
+                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.Update) && !b.isDestroyed)
+                {
+                    try { b.Update(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+            }
+            Coroutines.Resume(Coroutine.Wait.NextFrame);
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+
+            count = ticked.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = ticked[i];
+                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.LateUpdate) && !b.isDestroyed)
+                {
+                    try { b.LateUpdate(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate();
+
+            for (int i = 0; i < systems.Count; i++) systems[i].Render();
+
+            Coroutines.Resume(Coroutine.Wait.EndOfFrame);
+            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+            ProcessDestroys();
+            CompactTicked();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    static void FixedStep(float step)
+    {
+        Time.EnterFixedStep();
+        try
+        {
+            ProcessStarts();
+            int count = ticked.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = ticked[i];
+                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.FixedUpdate) && !b.isDestroyed)
+                {
+                    try { b.FixedUpdate(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+            }
+            var systems = EngineSystems.All;
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
+        }
+        finally
+        {
+            Time.ExitFixedStep();
+        }
+        Coroutines.Resume(Coroutine.Wait.FixedUpdate);
+    }
+
+    /// <summary>Calls OnGUI on every enabled behaviour that has one; the GUI system calls this while drawing.</summary>
+    public static void InvokeOnGUI()
+    {
+        int count = ticked.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = ticked[i];
+            if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.OnGUI) && !b.isDestroyed)
+            {
+                try { b.OnGUI(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+    }
+
+    static void CompactTicked()
+    {
+        int w = 0;
+        for (int r = 0; r < ticked.Count; r++)
+        {
+            var b = ticked[r];
+            if (b.isDestroyed || !b.enabledCalled) continue;
+            ticked[w++] = b;
+        }
+        if (w < ticked.Count) ticked.RemoveRange(w, ticked.Count - w);
+    }
+
+    /// <summary>Destroys everything and starts a fresh clock; tests call this between cases.</summary>
+    public static void Reset()
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            var s = loaded[i];
+            for (int j = s.roots.Count - 1; j >= 0; j--) DestroyNow(s.roots[j]);
+        }
+        loaded.Clear();
+        active = null;
+        persistent = null;
+        ticked.Clear();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        suspendDepth = 0;
+        fixedAccumulator = 0f;
+        Coroutines.Reset();
+        Time.Reset();
+        Application.ResetQuit();
+        var systems = EngineSystems.All;
+        for (int i = 0; i < systems.Count; i++) systems[i].Reset();
+    }
+
+    // ---- finding ----
+
+    internal static GameObject? FindByName(string name)
+    {
+        int slash = name.IndexOf('/');
+        string head = slash < 0 ? name : name[..slash];
+        foreach (var go in EnumerateRootsFirst())
+        {
+            if (slash < 0)
+            {
+                var r = FindInTree(go, head);
+                if (r != null) return r;
+            }
+            else if (go.name == head && go.activeInHierarchy)
+            {
+                var t = go.transform.Find(name[(slash + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    static GameObject? FindInTree(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var r = FindInTree(t.GetChild(i).gameObject, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    static IEnumerable<GameObject> EnumerateRootsFirst()
+    {
+        // The active scene first, then the others, as game code expects of Find.
+        if (active != null)
+            for (int i = 0; i < active.roots.Count; i++) yield return active.roots[i];
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            if (loaded[s] == active) continue;
+            var roots = loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++) yield return roots[i];
+        }
+    }
+
+    /// <summary>Every object of every loaded scene, depth first, active or not.</summary>
+    public static IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var root in EnumerateRootsFirst().ToList())
+            foreach (var go in Walk(root))
+                yield return go;
+    }
+
+    static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        yield return go;
+        for (int i = 0; i < go.transform.childCount; i++)
+            foreach (var c in Walk(go.transform.GetChild(i).gameObject))
+                yield return c;
+    }
+
+    internal static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects())
+            if (go.activeInHierarchy && go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    internal static GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in AllObjects())
+            if (go.activeInHierarchy && go.CompareTag(tag)) list.Add(go);
+        return list.ToArray();
+    }
+
+    internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in AllObjects())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            foreach (var c in go.components)
+                if (c is T t && !c.isDestroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,96 @@
+using Raylib_cs;
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Engine.Hosting;
+
+/// <summary>
+/// The desktop window: opens it with raylib, runs the frame loop until the window closes, the
+/// game quits or the frame limit is reached, and writes a screenshot of the last frame on request.
+/// Drawing happens inside the systems' Render hook, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly WindowOptions options;
+    bool open;
+    int frame;
+
+    public WindowHost(WindowOptions options) => this.options = options;
+
+    /// <summary>Raised once the window and its graphics context exist (upload meshes, load shaders).</summary>
+    public static event Action? GraphicsReady;
+    /// <summary>Raised just before the window closes (unload GPU resources).</summary>
+    public static event Action? GraphicsClosing;
+
+    public void Open()
+    {
+        if (!Display.IsAvailable())
+            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the game window");
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the graphics driver could not open a window");
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        open = true;
+        Runtime.HasGraphics = true;
+        EngineSystems.Register(new FrameBeginSystem());
+        EngineSystems.Register(new FrameEndSystem(this));
+        GraphicsReady?.Invoke();
+    }
+
+    public void Run(Action? beforeFrame = null)
+    {
+        if (!open) Open();
+        while (!Raylib.WindowShouldClose() && !Application.isQuitting)
+        {
+            beforeFrame?.Invoke();
+            frame++;
+            Runtime.Frame(Raylib.GetFrameTime());
+            if (options.Frames > 0 && frame >= options.Frames) break;
+        }
+    }
+
+    bool IsLastFrame => options.Frames > 0 && frame >= options.Frames;
+
+    public void Dispose()
+    {
+        if (!open) return;
+        GraphicsClosing?.Invoke();
+        Runtime.HasGraphics = false;
+        Raylib.CloseWindow();
+        open = false;
+    }
+
+    sealed class FrameBeginSystem : EngineSystem
+    {
+        public override int Order => int.MinValue;
+        protected internal override void Render()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+    }
+
+    sealed class FrameEndSystem(WindowHost host) : EngineSystem
+    {
+        public override int Order => int.MaxValue;
+        protected internal override void Render()
+        {
+            if (host.IsLastFrame && host.options.ScreenshotPath is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                Raylib.ExportImage(image, full);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+        }
+    }
+}

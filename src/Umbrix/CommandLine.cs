@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Umbrix;
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool? Fullscreen { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Validate { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: Umbrix [options]
+          --scene NAME         start in this scene instead of the main menu
+          --data-dir DIR       keep settings, preferences and logs in DIR
+          --windowed           run in a window (the default)
+          --fullscreen         run full screen
+          --resolution WxH     window size, for example 1280x720
+          --frames N           quit after N frames
+          --screenshot FILE    write the last frame as a PNG
+          --headless           run without a window (for runs and benchmarks)
+          --validate           check every scene and prefab, then exit
+          --bench              print frame-time figures, then exit
+        """;
+
+    /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
+    public static CommandLine Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
+                case "--data-dir": c.DataDir = Next() ?? Missing(a, ref error); break;
+                case "--windowed": c.Fullscreen = false; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--resolution":
+                {
+                    string? v = Next();
+                    var parts = v?.ToLowerInvariant().Split('x');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 160 && h >= 120)
+                    { c.Width = w; c.Height = h; }
+                    else error ??= $"--resolution needs WIDTHxHEIGHT (at least 160x120), not '{v}'";
+                    break;
+                }
+                case "--frames":
+                {
+                    string? v = Next();
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) c.Frames = n;
+                    else error ??= $"--frames needs a positive number, not '{v}'";
+                    break;
+                }
+                case "--screenshot": c.Screenshot = Next() ?? Missing(a, ref error); break;
+                case "--headless": c.Headless = true; break;
+                case "--validate": c.Validate = true; break;
+                case "--bench": c.Bench = true; break;
+                case "--help": case "-h": c.Help = true; break;
+                default: error ??= $"unknown option '{a}'"; break;
+            }
+        }
+        return c;
+    }
+
+    static string? Missing(string option, ref string? error)
+    {
+        error ??= $"{option} needs a value";
+        return null;
+    }
+}

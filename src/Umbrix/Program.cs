@@ -1,0 +1,18 @@
+using Umbrix;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Hosting;
+using Umbrix.Engine.Storage;
+
+var options = CommandLine.Parse(args, out string? error);
+if (error != null)
+{
+    Console.Error.WriteLine($"Umbrix: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return Boot.Run(options);
