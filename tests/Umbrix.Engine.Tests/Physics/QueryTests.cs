@@ -134,3 +134,23 @@ public class QueryTests
         Assert.Equal(rb.gameObject, hit.gameObject);
     }
 }
+
+public class RayStartTests
+{
+    public RayStartTests() => Runtime.Reset();
+
+    [Fact]
+    public void RayLeavingASurfaceItStartsOnDoesNotHitIt()
+    {
+        // An enemy standing on the floor looks from its feet to the player's chest.
+        Floor();
+        var enemy = Make("Enemy", Vector3.Zero, go => go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f));
+        var player = Capsule(new Vector3(0f, 0f, 6f));
+        Umbrix.Engine.Physics.Physics.SyncTransforms();
+        Assert.True(Umbrix.Engine.Physics.Physics.Linecast(Vector3.Zero, player.transform.position, out var hit));
+        Assert.Equal(player, hit.collider);
+        Assert.True(Umbrix.Engine.Physics.Physics.SphereCast(new Vector3(0f, 0f, 0f), 0.3f, Vector3.UnitZ, out var sphereHit, 20f));
+        Assert.Equal(player, sphereHit.collider);
+        Assert.NotNull(enemy);
+    }
+}
