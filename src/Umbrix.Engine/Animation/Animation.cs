@@ -16,7 +16,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Every clip this player knows by name (the default clip need not be repeated here).</summary>
     public List<AnimationClip> clips = [];
     public bool playAutomatically = true;
-    /// <summary>Wrap mode for clips whose own mode is Default.</summary>
+    /// <summary>Wrap mode for clips whose state and clip both say Default (then a clip plays once).</summary>
     public WrapMode wrapMode = WrapMode.Default;
     public bool useUnscaledTime;
     /// <summary>Kept for level data: the player always runs after Update.</summary>
@@ -243,7 +243,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             var s = list[i];
             if (!s.playing) continue;
             any = true;
-            var mode = ClipTime.Resolve(s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode, s.clip);
+            var mode = ClipTime.Resolve(s.wrapMode, s.clip, wrapMode);
             float len = s.length;
             float before = s.time;
             float after = before + dt * s.speed;

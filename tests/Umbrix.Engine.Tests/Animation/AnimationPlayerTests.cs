@@ -63,6 +63,20 @@ public sealed class AnimationPlayerTests
         Assert.True(anim.IsPlaying("Slide"));
     }
 
+    [Fact]
+    public void The_player_wrap_mode_applies_to_clips_that_leave_it_open()
+    {
+        var go = new GameObject("Box");
+        var anim = Player(go, Slide(), Slide("Fixed", WrapMode.Once));
+        anim.wrapMode = WrapMode.Loop;
+        anim.Play("Slide");
+        host.Step(25);
+        Assert.True(anim.isPlaying);
+        anim.Play("Fixed");
+        host.Step(25);
+        Assert.False(anim.isPlaying);
+    }
+
     [Theory]
     [InlineData(Interpolation.Linear, 0.5f, 5f)]
     [InlineData(Interpolation.Step, 0.5f, 0f)]
