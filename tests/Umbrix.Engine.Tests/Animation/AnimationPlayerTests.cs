@@ -267,6 +267,20 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void A_player_built_in_code_plays_automatically_unless_stopped_first()
+    {
+        var a = new GameObject("A");
+        a.AddComponent<AnimationPlayer>().clip = Slide();
+        var b = new GameObject("B");
+        var stopped = b.AddComponent<AnimationPlayer>();
+        stopped.clip = Slide();
+        stopped.Stop();
+        host.Step(2);
+        Assert.Equal(0.2f, a.transform.localPosition.X, 3);
+        Assert.False(stopped.isPlaying);
+    }
+
+    [Fact]
     public void A_track_whose_object_is_missing_is_reported_once_and_the_rest_plays()
     {
         var go = new GameObject("Box");
