@@ -245,7 +245,6 @@ public static class Runtime
             obj.destroyQueued = true;
         }
         destroyQueue.Add((obj, Time.time + MathF.Max(0f, delay)));
-        if (!inFrame && delay <= 0f) ProcessDestroys();
     }
 
     static void ProcessDestroys()
