@@ -107,7 +107,7 @@ public sealed class SceneSwitchTests : IDisposable
             objects:
               - name: First
                 components:
-                  SfAwakeProbe: {value: 1, partner: Second, partnerProbe: {ref: Second}}
+                  SfAwakeProbe: {value: 1, partner: Second, partnerProbe: {ref: Second}, lookFor: Second/Deep}
                 children:
                   - name: Child
                     components:
@@ -115,6 +115,10 @@ public sealed class SceneSwitchTests : IDisposable
               - name: Second
                 components:
                   SfAwakeProbe: {value: 2, partner: First/Child, partnerProbe: {ref: First}}
+                children:
+                  - name: Deep
+                    components:
+                      SfTarget: {}
               - name: Later
                 active: false
                 components:
@@ -125,6 +129,7 @@ public sealed class SceneSwitchTests : IDisposable
         var second = GameObject.Find("Second")!.GetComponent<SfAwakeProbe>()!;
         Assert.Equal(1, first.seenValue);
         Assert.True(first.sawPartner && first.sawPartnerProbe);
+        Assert.True(first.found, "an Awake finds objects and components of the scene that have not woken yet");
         Assert.Equal(2, first.seenPartnerValue);   // Second had its fields before First woke
         Assert.Equal(1, second.seenPartnerValue);
         var child = GameObject.Find("First/Child")!.GetComponent<SfAwakeProbe>()!;
