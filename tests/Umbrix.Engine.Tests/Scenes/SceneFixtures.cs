@@ -173,3 +173,10 @@ public sealed class SfAsyncLoader : MonoBehaviour
         }
     }
 }
+
+/// <summary>Asks for another scene from its Awake, while its own scene is still being woken.</summary>
+public sealed class SfLoadInAwake : MonoBehaviour
+{
+    public string scene = "";
+    protected internal override void Awake() => Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
+}

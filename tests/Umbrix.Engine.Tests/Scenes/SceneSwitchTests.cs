@@ -101,6 +101,35 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheActiveSceneStartsItAfresh()
+    {
+        SceneManager.LoadScene("Cellar");
+        var before = GameObject.Find("CellarRoot")!;
+
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+        var after = GameObject.Find("CellarRoot")!;
+        Assert.True(before == null);
+        Assert.NotSame(before, after);
+        Assert.Equal(2, Debug.Memory.Entries.Count(e => e.Message == "awake cellar"));
+        Assert.Equal(1, Debug.Memory.Entries.Count(e => e.Message == "destroyed cellar"));
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileAnotherIsWakingFollowsIt()
+    {
+        content.Write("Scenes/Hall.yaml", "objects:\n  - name: Hall\n    components:\n      SfLoadInAwake: {scene: Cellar}\n      SfLifeProbe: {label: hall}\n");
+
+        SceneManager.LoadScene("Hall");
+
+        Assert.Equal("Cellar", SceneManager.GetActiveScene().name);
+        var lines = Debug.Memory.Entries.Select(e => e.Message).ToList();
+        Assert.True(lines.IndexOf("awake hall") < lines.IndexOf("destroyed hall"));
+        Assert.True(lines.IndexOf("destroyed hall") < lines.IndexOf("awake cellar"));
+    }
+
+    [Fact]
     public void EveryAwakeSeesItsFieldsBoundAndItsReferencesResolved()
     {
         SceneManager.LoadSceneFromText("""
