@@ -281,6 +281,30 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void A_flicker_clip_drives_the_engine_light_and_its_lamp_glow()
+    {
+        var lamp = new GameObject("Lamp");
+        var glow = lamp.AddComponent<Umbrix.Engine.Rendering.MeshRenderer>();
+        glow.sharedMaterial = new Umbrix.Engine.Rendering.Material();
+        var bulb = new GameObject("Bulb");
+        bulb.transform.SetParent(lamp.transform, false);
+        var light = bulb.AddComponent<Umbrix.Engine.Rendering.Light>();
+        var flicker = ClipBuilder.Create("LampFlicker").Loop().Length(1f)
+            .LightIntensity("Bulb", 0f, 1f).LightIntensity("Bulb", 0.5f, 0.2f).LightIntensity("Bulb", 1f, 1f)
+            .LightEnabled("Bulb", 0f, true).LightEnabled("Bulb", 0.3f, false).LightEnabled("Bulb", 0.4f, true)
+            .MaterialColor("", "_EmissionColor", 0f, Color.white).MaterialColor("", "_EmissionColor", 0.5f, Color.black)
+            .MaterialColor("", "_EmissionColor", 1f, Color.white)
+            .Build();
+        Player(lamp, flicker).Play();
+        host.Step(3);
+        Assert.Equal(0.52f, light.intensity, 3);
+        Assert.False(light.enabled);
+        Assert.Equal(0.4f, glow.material!.GetColor("_EmissionColor").r, 3);
+        host.Step(2);
+        Assert.True(light.enabled);
+    }
+
+    [Fact]
     public void A_track_whose_object_is_missing_is_reported_once_and_the_rest_plays()
     {
         var go = new GameObject("Box");
