@@ -113,15 +113,3 @@ public static class SynthClips
         return h == 0 ? 1u : h;
     }
 }
-
-/// <summary>
-/// Puts the sound library in place as soon as the engine assembly loads, so a scene file that names
-/// a clip finds it whoever starts the program (the game, a test, a benchmark).
-/// </summary>
-internal static class AudioContentInstaller
-{
-#pragma warning disable CA2255 // a library initialiser on purpose: the asset registry must know the clips before any scene loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Install() => SynthClips.Install();
-#pragma warning restore CA2255
-}
