@@ -17,7 +17,6 @@ public partial class Umbrix_GameManager : MonoBehaviour
 {
     public bool mobileActive;
 
-    readonly ParsePrimitives parser = new();
 
     [Header("Player")]
     public GameObject? Player;

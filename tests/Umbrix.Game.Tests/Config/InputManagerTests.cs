@@ -206,4 +206,21 @@ public sealed class InputManagerTests : IDisposable
         level.Press(KeyCode.Escape);
         Assert.True(level.Manager.isPaused);
     }
+
+    [Fact]
+    public void Example_component_follows_a_rebinding_after_a_refresh()
+    {
+        data.WriteFile("GameConfig", "[Input]\nUse \"F\"");
+        ExampleInputManager? example = null;
+        var level = new TestLevel(l => { example = l.Root("Example").AddComponent<ExampleInputManager>(); example.inputManager = l.Input; });
+        level.Step(8);   // past the first reads
+        Assert.Equal(KeyCode.F, example!.UseKey);
+
+        level.Manager.Serialize("Input", "Use", "G");
+        level.Input.RefreshInputs();
+        level.Step(2);
+        level.Press(KeyCode.G);
+        Assert.Equal(KeyCode.G, example.UseKey);
+        Assert.Equal(1, Debug.Memory.Count("Use Key Pressed!"));
+    }
 }
