@@ -3,8 +3,6 @@ using Umbrix.Engine.Input;
 using Umbrix.Engine.Rendering;
 using Umbrix.Engine.Scenes;
 using Umbrix.Game.Config;
-using Valdrane.Configuration;
-using Valdrane.Parser;
 
 namespace Umbrix.Game.Game;
 
