@@ -37,8 +37,19 @@ fi
 export LIBGL_ALWAYS_SOFTWARE=1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Umbrix.sln -c Release -nologo -v q
+log="$(mktemp)"
+run=(dotnet test Umbrix.sln -c Release --no-build -nologo "$@")
 if command -v xvfb-run >/dev/null && [[ -z "${DISPLAY:-}" ]]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Umbrix.sln -c Release --no-build -nologo "$@"
-else
-  dotnet test Umbrix.sln -c Release --no-build -nologo "$@"
+  run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
 fi
+set +e
+"${run[@]}" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+set -e
+# One closing line for the whole run, summed over the test assemblies.
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit "$status"

@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
 
-// Runs the benchmarks named on the command line (or asks which); see README for the figures.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+namespace Umbrix.Bench;
+
+/// <summary>Runs the benchmarks named on the command line (or asks which).</summary>
+public static class BenchProgram
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+}

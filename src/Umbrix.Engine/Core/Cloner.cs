@@ -105,7 +105,7 @@ internal static class Cloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || f.IsNotSerialized) continue;
+                    if (f.IsInitOnly || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
                     if (!f.IsPublic && f.GetCustomAttribute<SerializeField>() == null) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                     list.Add(f);
@@ -157,5 +157,5 @@ internal static class Cloner
 
     /// <summary>A plain data record of the game (marked [Serializable], not a framework type).</summary>
     static bool IsRecord(Type t)
-        => t.IsSerializable && !(t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+        => (t.Attributes & TypeAttributes.Serializable) != 0 && !(t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 }

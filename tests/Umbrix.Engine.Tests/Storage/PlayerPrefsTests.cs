@@ -1,0 +1,68 @@
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Storage;
+
+namespace Umbrix.Engine.Tests.Storage;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "umbrix-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PlayerPrefsTests()
+    {
+        Debug.Memory.Clear();
+        DataPath.SetOverride(dir);
+        PlayerPrefs.Reload();
+    }
+
+    public void Dispose()
+    {
+        DataPath.SetOverride(null);
+        PlayerPrefs.Reload();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_of_each_kind_survive_a_reload_including_awkward_texts()
+    {
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.SetFloat("volume", 0.35f);
+        PlayerPrefs.SetString("GameConfig", "My=Config\nline \\ two");
+        PlayerPrefs.Reload();
+        Assert.Equal(3, PlayerPrefs.GetInt("level"));
+        Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal("My=Config\nline \\ two", PlayerPrefs.GetString("GameConfig"));
+        Assert.Equal(5, PlayerPrefs.GetInt("missing", 5));
+        Assert.True(PlayerPrefs.HasKey("level"));
+
+        PlayerPrefs.DeleteKey("level");
+        PlayerPrefs.Reload();
+        Assert.False(PlayerPrefs.HasKey("level"));
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Reload();
+        Assert.False(PlayerPrefs.HasKey("volume"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_reported_and_kept_beside_the_fresh_one()
+    {
+        Directory.CreateDirectory(dir);
+        string damaged = "i level=4\nthis is not a preference\n";
+        File.WriteAllText(PlayerPrefs.FilePath, damaged);
+
+        Assert.Equal(0, PlayerPrefs.GetInt("level"));
+        Assert.True(Debug.Memory.Contains("damaged", LogLevel.Error));
+        Assert.Equal(damaged, File.ReadAllText(PlayerPrefs.FilePath + ".bad"));
+
+        PlayerPrefs.SetInt("chacater", 2);
+        Assert.Equal(damaged, File.ReadAllText(PlayerPrefs.FilePath + ".bad"));
+    }
+
+    [Theory]
+    [InlineData("/cli", "/env", "/xdg", "/home/u", "/cli")]
+    [InlineData(null, "/env", "/xdg", "/home/u", "/env")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/umbrix")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/umbrix")]
+    [InlineData(null, "", "relative", "/home/u", "/home/u/.local/share/umbrix")]
+    public void The_data_path_prefers_the_command_line_then_the_environment(string? cli, string? env, string? xdg, string home, string expected)
+        => Assert.Equal(expected, DataPath.Resolve(cli, env, xdg, home));
+}
