@@ -374,9 +374,10 @@ public sealed class AnimationPlayerTests
         var go = new GameObject("Box");
         var anim = Player(go, Slide());
         Assert.False(anim.Play("Run"));
+        anim.CrossFade("Run"); // every frame, as game code does
         Assert.Null(anim["Run"]);
         Assert.False(anim.isPlaying);
-        Assert.True(Debug.Memory.Contains("Run", LogLevel.Warning));
+        Assert.Equal(1, Debug.Memory.Count("state Run could not be played"));
     }
 
     [Fact]
