@@ -92,6 +92,15 @@ public static class SynthClips
         }
     }
 
+    /// <summary>The four step variants of a surface ("Wood" → StepWood1..4), for a footstep table row.</summary>
+    public static AudioClip[] StepSet(string surface)
+    {
+        var set = new List<AudioClip>(4);
+        for (int i = 1; i <= 4; i++)
+            if (Get("Step" + surface + i) is { } c) set.Add(c);
+        return [.. set];
+    }
+
     /// <summary>Builds the samples of a named sound afresh (no cache); empty for an unknown name.</summary>
     public static float[] Build(string name) => recipes.TryGetValue(name, out var recipe) ? recipe(Seed(name)) : [];
 
