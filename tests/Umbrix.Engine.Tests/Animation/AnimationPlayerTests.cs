@@ -205,6 +205,12 @@ public sealed class AnimationPlayerTests
         anim.Sample();
         Assert.Equal(1.5f, go.transform.localPosition.X, 3);
         anim.Stop();
+        Assert.Equal(0f, anim["Slide"]!.time);
+        anim["Slide"]!.time = 1f; // start half-way
+        anim.Play();
+        host.Step(1);
+        Assert.Equal(1.1f, go.transform.localPosition.X, 3);
+        anim.Stop();
         Slide().SampleAnimation(go, 0.5f);
         Assert.Equal(0.5f, go.transform.localPosition.X, 3);
     }
