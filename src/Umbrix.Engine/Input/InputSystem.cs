@@ -108,6 +108,10 @@ public sealed class InputSystem : EngineSystem
         frame.ClearTransient();
         frame.hasPointer = false;
         frame.mousePosition = default;
+        frame.screenWidth = 1280;
+        frame.screenHeight = 720;
+        // A fresh runtime starts on the default headless screen (a test may have resized it).
+        Rendering.Screen.ResetHeadless();
         Cursor.Reset();
         Touch.ResetState();
         Touch.enabled = false;

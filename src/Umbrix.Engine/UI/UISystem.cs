@@ -30,8 +30,8 @@ public sealed class UISystem : EngineSystem
 
     public override int Order => 1000;
 
-    /// <summary>The screen the canvases cover, in pixels (the window, or what the input script reports).</summary>
-    public static Vector2 ScreenSize => Input.screenSize;
+    /// <summary>The screen the canvases cover, in pixels (the window, or the headless screen).</summary>
+    public static Vector2 ScreenSize => new(Rendering.Screen.width, Rendering.Screen.height);
 
     readonly List<Canvas> canvases = [];
     readonly List<Canvas> layers = [];
