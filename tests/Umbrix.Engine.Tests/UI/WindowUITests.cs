@@ -53,6 +53,39 @@ public sealed class WindowUITests
         Assert.True(pic.Sharpness((int)t.x, 720 - (int)t.yMax, (int)t.width, (int)t.height) > 5, "title text");
     }
 
+    public sealed class Showcase : MonoBehaviour
+    {
+        protected internal override void OnGUI()
+        {
+            GUI.Box(new Umbrix.Engine.Math.Rect(900, 480, 300, 150), "Animations");
+            GUILayout.BeginArea(new Umbrix.Engine.Math.Rect(920, 510, 260, 120));
+            GUILayout.Button("Idle");
+            GUILayout.Button("Walk");
+            GUILayout.Label("Speed 1.0");
+            GUILayout.EndArea();
+        }
+    }
+
+    [WindowFact]
+    public void Touch_controls_and_the_gui_pass_draw_over_the_canvas()
+    {
+        var k = TestCanvas.Build();
+        new GameObject("Showcase").AddComponent<Showcase>();
+        InputSystem.Instance.Touch.enabled = true;
+        try
+        {
+            GpuWindow.Capture();
+            var pic = GpuWindow.Capture(Out + "/touch-and-gui.png");
+            var stick = InputSystem.Instance.Touch.stickCenter * new System.Numerics.Vector2(1280, 720);
+            double ring = pic.Brightness((int)stick.X - 5, 720 - (int)stick.Y - 5, 10, 10);
+            double bg = pic.Brightness(640, 700, 10, 10);
+            Assert.True(ring > bg + 15, $"stick knob {ring:F0} over background {bg:F0}");
+            Assert.True(pic.Sharpness(920, 510, 160, 70) > 3, "GUI buttons drawn");
+            Assert.Equal(["box", "button", "button", "label"], GUI.drawn.Select(d => d.kind));
+        }
+        finally { InputSystem.Instance.Touch.enabled = false; }
+    }
+
     static string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
