@@ -124,6 +124,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void MeshColliderTakesARenderMeshAndBodiesRestOnIt()
+    {
+        Runtime.Reset();
+        var ground = Make("Ground", new Vector3(0f, 1f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.Rendering.MeshPrimitives.Plane(10f, 5));
+        Assert.True(Physics.Raycast(new Vector3(1.1f, 5f, 0.3f), -Vector3.UnitY, out var hit));
+        Assert.Equal(4f, hit.distance, 3);
+        var ball = Ball("Ball", new Vector3(0.3f, 3f, 0.2f), 0.25f);
+        Host().StepSeconds(2f);
+        Assert.InRange(ball.transform.position.Y, 1.2f, 1.3f);
+        Assert.Equal(ground.GetComponent<MeshCollider>(), hit.collider);
+    }
+
+    [Fact]
     public void RayReportsTheBodyAndObjectOfAColliderOnAChild()
     {
         Runtime.Reset();
