@@ -23,7 +23,7 @@ internal static class NavMeshBaker
 
     const int MaxCells = 1500 * 1500;
 
-    /// <summary>The colliders a bake uses: solid, enabled, without a body, not agents, not marked to be left out.</summary>
+    /// <summary>The colliders a bake uses: solid, enabled, without a body, not on agents or the player, not marked to be left out.</summary>
     public static List<Collider> Sources(NavMeshBuildSettings s)
     {
         var list = new List<Collider>();
@@ -34,7 +34,8 @@ internal static class NavMeshBaker
             {
                 if (c.isDestroyed || !c.enabled || c.isTrigger || c is CharacterController) continue;
                 if (c.attachedRigidbody != null) continue;
-                if (c.GetComponentInParent<NavMeshAgent>() != null) continue;
+                // Whatever walks (agents, the player and what it carries) is not level.
+                if (c.GetComponentInParent<NavMeshAgent>() != null || c.GetComponentInParent<CharacterController>() != null) continue;
                 var mod = c.GetComponentInParent<NavMeshModifier>();
                 if (mod != null && mod.ignoreFromBuild) continue;
                 list.Add(c);

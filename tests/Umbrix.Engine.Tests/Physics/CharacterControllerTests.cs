@@ -8,6 +8,17 @@ namespace Umbrix.Engine.Tests.Physics;
 
 using Physics = Umbrix.Engine.Physics.Physics;
 
+/// <summary>Pushes what the capsule walks into, as the player does.</summary>
+public sealed class Pusher : MonoBehaviour
+{
+    protected internal override void OnControllerColliderHit(ControllerColliderHit hit)
+    {
+        var body = hit.collider.attachedRigidbody;
+        if (body != null && !body.isKinematic && hit.controller.collisionFlags != CollisionFlags.Below)
+            body.AddForceAtPosition(hit.controller.velocity * 0.1f, hit.point, ForceMode.Impulse);
+    }
+}
+
 /// <summary>Keeps every capsule hit of the object it sits on.</summary>
 public sealed class HitLog : MonoBehaviour
 {
@@ -142,6 +153,19 @@ public class CharacterControllerTests
         Walk(cc, new Vector3(0f, 0f, 0.05f), 40);
         Assert.InRange(cc.transform.position.Z, 0.9f, 1f);
         Assert.True(Vector3.Distance(before, crate.transform.position) < 0.01f);
+    }
+
+    [Fact]
+    public void AHitHandlerCanPushTheBodyTheCapsuleRunsInto()
+    {
+        Floor();
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 2f), Vector3.One, mass: 0.5f);
+        var cc = Capsule(Vector3.Zero);
+        cc.gameObject.AddComponent<Pusher>();
+        host.Step(20);
+        Walk(cc, new Vector3(0f, 0f, 0.08f), 60);
+        Assert.True(crate.transform.position.Z > 2.5f, $"pushed ahead, z = {crate.transform.position.Z}");
+        Assert.True(cc.transform.position.Z > 1f);
     }
 
     [Fact]
