@@ -124,12 +124,13 @@ public sealed class RenderSystem : EngineSystem
         var light = PickShadowLight();
         if (light == null) return;
         g.shadow.Ensure(QualitySettings.shadowMapSize);
-        if (!g.shadow.Aim(light)) return;
+        if (!g.shadow.usable || !g.shadow.Aim(light)) return;
         stats.shadowMap = true;
         Raylib.BeginTextureMode(g.shadow.Target);
         Rlgl.ClearScreenBuffers();
         BeginMatrices(g.shadow.projection, g.shadow.view);
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(1);
         ExtractPlanes(g.shadow.viewProjection, planes);
         opaque.Clear();
         var renderers = RenderWorld.renderers;
@@ -155,7 +156,6 @@ public sealed class RenderSystem : EngineSystem
         stats.shadowCasters = opaque.Count;
         opaque.Sort(OpaqueOrder.Instance);
         DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         g.shadow.active = true;
@@ -183,6 +183,7 @@ public sealed class RenderSystem : EngineSystem
         ChooseLights(cam);
         var eye = cam.transform.position;
         g.lit.SetFrame(eye, lightSet, g.shadow);
+        g.litCutout.SetFrame(eye, lightSet, g.shadow);
         g.litInstanced.SetFrame(eye, lightSet, g.shadow);
         if (g.shadow.active) g.shadow.Bind();
 
@@ -285,7 +286,8 @@ public sealed class RenderSystem : EngineSystem
                 while (j < items.Count && j - i < MaxInstancesPerDraw && !items[j].batched
                        && ReferenceEquals(items[j].mesh, first.mesh) && ReferenceEquals(items[j].material, first.material)) j++;
             int run = j - i;
-            if (run >= MinInstances && first.mesh.vertexCount <= 65535)
+            bool cutout = first.material.renderMode == RenderMode.Cutout;
+            if (run >= MinInstances && first.mesh.vertexCount <= 65535 && (depthOnly || !cutout))
             {
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].world);
                 var parts = MeshHandle.Get(first.mesh);
@@ -297,7 +299,8 @@ public sealed class RenderSystem : EngineSystem
             }
             else
             {
-                for (int k = i; k < j; k++) DrawOne(items[k], plain, depthOnly);
+                var program = cutout && !depthOnly ? gpu!.litCutout : plain;
+                for (int k = i; k < j; k++) DrawOne(items[k], program, depthOnly);
             }
             i = j;
         }

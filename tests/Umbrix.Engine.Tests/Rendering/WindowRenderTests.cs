@@ -39,4 +39,32 @@ public sealed class WindowRenderTests
         Assert.True(cone > dark * 4, $"cone {cone:F0} vs dark {dark:F0}");
         Assert.True(RenderSystem.LastFrame.shadowMap);
     }
+
+    [WindowFact]
+    public void Instanced_props_are_lit_like_props_drawn_one_by_one()
+    {
+        var room = TestRoom.Build();
+        Object.DestroyImmediate(room.crate);
+        var shared = new Material { name = "Crate", color = new Color(0.6f, 0.45f, 0.3f) };
+        var spots = new[] { new Vector3(-1.2f, 0.4f, 1.5f), new Vector3(0f, 0.4f, 1.5f), new Vector3(1.2f, 0.4f, 1.5f), new Vector3(0.6f, 0.4f, 0.5f) };
+        var boxes = new List<GameObject>();
+        foreach (var p in spots) boxes.Add(TestRoom.Box(null, "Crate", p, new Vector3(0.8f), shared));
+        GpuWindow.Capture();
+        var instanced = GpuWindow.Capture(Out + "/instanced.png");
+        Assert.True(RenderSystem.LastFrame.instancedDraws > 0, "four copies of one mesh and material should be instanced");
+        // The front of the nearest crate faces the flashlight: lit, not black (instancing once broke the normals of later draws).
+        var (fx, fy) = room.PixelOf(spots[3] + new Vector3(0, 0, -0.4f));
+        Assert.True(instanced.Brightness(fx - 10, fy - 10, 20, 20) > 100, $"front crate {instanced.Brightness(fx - 10, fy - 10, 20, 20):F0}");
+        // The same boxes, each with its own material (so none are instanced).
+        foreach (var b in boxes) b.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(shared);
+        GpuWindow.Capture();
+        var single = GpuWindow.Capture(Out + "/single.png");
+        Assert.Equal(0, RenderSystem.LastFrame.instancedDraws);
+        foreach (var p in spots)
+        {
+            var (x, y) = room.PixelOf(p + new Vector3(0, 0, -0.4f));
+            double a = instanced.Brightness(x - 6, y - 6, 12, 12), b = single.Brightness(x - 6, y - 6, 12, 12);
+            Assert.True(System.Math.Abs(a - b) < 6, $"box at {p}: instanced {a:F0} vs single {b:F0}");
+        }
+    }
 }
