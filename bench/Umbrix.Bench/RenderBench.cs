@@ -52,6 +52,12 @@ public static class RenderBench
         QualitySettings.shadows = true;
         Runtime.Reset();
 
+        Scene.Build(staticBoxes: false);
+        QualitySettings.pixelLightCount = 1;
+        Report("engine, props, one light (the flashlight)", Measure(frames, () => Runtime.Frame(1f / 60f)));
+        QualitySettings.pixelLightCount = 8;
+        Runtime.Reset();
+
         var empty = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         empty.clearFlags = CameraClearFlags.SolidColor;
         Report("engine, empty frame (a camera, nothing to draw)", Measure(frames, () => Runtime.Frame(1f / 60f)));

@@ -63,6 +63,7 @@ internal static class LitShader
         uniform vec4 fogParams;      // density, mode (0 off, 1 linear, 2 exp, 3 exp2), start, end
         uniform vec3 fogColor;
         uniform int lightCount;
+        uniform int lightMask;                // which of the lights reach this object (bit i = light i)
         uniform vec4 lightPos[MAX_LIGHTS];    // xyz position, w type (0 spot, 1 directional, 2 point)
         uniform vec4 lightDir[MAX_LIGHTS];    // xyz direction the light shines, w range
         uniform vec4 lightColor[MAX_LIGHTS];  // colour times intensity
@@ -110,6 +111,8 @@ internal static class LitShader
                 for (int i = 0; i < MAX_LIGHTS; i++)
                 {
                     if (i >= lightCount) break;
+                    // The same for every pixel of a draw, so a software renderer skips the light outright.
+                    if ((lightMask & (1 << i)) == 0) continue;
                     int type = int(lightPos[i].w + 0.5);
                     vec3 l;
                     float att = 1.0;
@@ -120,9 +123,10 @@ internal static class LitShader
                     else
                     {
                         vec3 d = lightPos[i].xyz - fragPos;
-                        float dist = length(d);
                         float range = lightDir[i].w;
-                        if (dist >= range) continue;
+                        float dist2 = dot(d, d);
+                        if (dist2 >= range * range) continue;
+                        float dist = sqrt(dist2);
                         l = d / max(dist, 0.0001);
                         float x = dist / range;
                         float fade = clamp(1.0 - x * x, 0.0, 1.0);
