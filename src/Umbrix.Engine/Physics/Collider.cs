@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal readonly int id = ++nextId;
     internal PhysicsBody? body;
     internal readonly List<RigidBodyShape> shapes = new(1);
+    /// <summary>The trigger flag the world last acted on.</summary>
+    internal bool appliedTrigger;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => body?.rigidbody ?? (owner != null ? FindRigidbody() : null);

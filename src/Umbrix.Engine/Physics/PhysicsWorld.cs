@@ -239,6 +239,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             try { c.CreateShapes(placement, shapeBuffer); }
             catch (Exception e) { Debug.LogException(e); shapeBuffer.Clear(); }
             c.RememberShapeFields();
+            c.appliedTrigger = c.isTrigger;
             foreach (var s in shapeBuffer)
             {
                 sim.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -344,16 +345,45 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (a == b) return;
         bool changed = ignore ? ignoredPairs.Add(PairKey(a, b)) : ignoredPairs.Remove(PairKey(a, b));
-        if (!changed || !ignore) return;
+        if (!changed) return;
         // Drop contacts they already have, so they pass through from the next step on.
-        foreach (var sa in a.shapes)
-            foreach (var sb in b.shapes)
-            {
-                ulong k1 = System.Math.Min(sa.ShapeId, sb.ShapeId), k2 = System.Math.Max(sa.ShapeId, sb.ShapeId);
-                if (world.GetArbiter(k1, k2, out var arb)) world.Remove(arb);
-            }
+        if (ignore)
+        {
+            foreach (var sa in a.shapes)
+                foreach (var sb in b.shapes)
+                {
+                    ulong k1 = System.Math.Min(sa.ShapeId, sb.ShapeId), k2 = System.Math.Max(sa.ShapeId, sb.ShapeId);
+                    if (world.GetArbiter(k1, k2, out var arb)) world.Remove(arb);
+                }
+        }
         a.body?.sim.SetActivationState(true);
         b.body?.sim.SetActivationState(true);
+    }
+
+    readonly List<Arbiter> arbiterBuffer = [];
+
+    /// <summary>Forgets every contact of a collider's shapes and wakes what they touched (its trigger flag changed).</summary>
+    void DropContacts(Collider c)
+    {
+        if (c.body == null) return;
+        var sim = c.body.sim;
+        arbiterBuffer.Clear();
+        foreach (var arb in sim.Contacts) arbiterBuffer.Add(arb);
+        foreach (var arb in arbiterBuffer)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if (!OwnsShape(c, cd.Key.Key1) && !OwnsShape(c, cd.Key.Key2)) continue;
+            var other = arb.Body1 == sim ? arb.Body2 : arb.Body1;
+            world.Remove(arb);
+            other.SetActivationState(true);
+        }
+        sim.SetActivationState(true);
+    }
+
+    static bool OwnsShape(Collider c, ulong id)
+    {
+        foreach (var s in c.shapes) if (s.ShapeId == id) return true;
+        return false;
     }
 
     public bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
@@ -446,7 +476,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
             bool rebuild = false;
             var cols = body.colliders;
             for (int j = 0; j < cols.Count; j++)
-                if (cols[j].ShapeFieldsChanged()) { rebuild = true; break; }
+            {
+                var c = cols[j];
+                if (c.isTrigger != c.appliedTrigger)
+                {
+                    c.appliedTrigger = c.isTrigger;
+                    DropContacts(c);
+                }
+                if (!rebuild && c.ShapeFieldsChanged()) rebuild = true;
+            }
             if (moved && !rebuild && t.lossyScale != body.builtScale) rebuild = true;
             if (rebuild) RebuildShapes(body);
 

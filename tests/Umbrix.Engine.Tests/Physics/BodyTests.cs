@@ -51,6 +51,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void ResumingContactsAfterTriggerOrIgnoreWhileOverlappingPushesTheBodyOut()
+    {
+        var floor = Floor();
+        var a = DynamicBox("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        var b = DynamicBox("Chest", new Vector3(3f, 1f, 0f), Vector3.One);
+        var host = Host();
+        host.StepSeconds(1.5f); // both asleep on the floor
+        a.GetComponent<BoxCollider>()!.isTrigger = true;
+        Physics.IgnoreCollision(b.GetComponent<BoxCollider>()!, floor);
+        host.StepSeconds(0.25f);
+        Assert.True(a.transform.position.Y < 0.3f, "a trigger falls through");
+        Assert.True(b.transform.position.Y < 0.3f, "an ignored pair falls through");
+        a.GetComponent<BoxCollider>()!.isTrigger = false;
+        Physics.IgnoreCollision(b.GetComponent<BoxCollider>()!, floor, false);
+        host.StepSeconds(1f);
+        Assert.InRange(a.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void GravityComesFromTheProjectSettingsAndUseGravityTurnsItOff()
     {
         var settings = new ProjectSettings { gravity = new Vector3(0f, -2f, 0f) };
