@@ -27,7 +27,7 @@ public abstract class Collider : Behaviour
     internal bool appliedTrigger;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => body?.rigidbody ?? (owner != null ? FindRigidbody() : null);
+    public Rigidbody? attachedRigidbody => body != null ? body.rigidbody : owner != null ? FindRigidbody() : null;
 
     internal Rigidbody? FindRigidbody()
     {

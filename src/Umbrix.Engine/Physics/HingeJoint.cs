@@ -61,6 +61,7 @@ public sealed class HingeJoint : Behaviour
     internal bool appliedUseLimits;
     internal JointLimits appliedLimits;
     Vector3 worldAxis = Vector3.UnitX;
+    bool warnedNoBody;
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
     protected internal override void OnDisable() => PhysicsWorld.Current?.RemoveJoint(this);
@@ -84,6 +85,11 @@ public sealed class HingeJoint : Behaviour
     internal bool Build(PhysicsWorld w)
     {
         var rb = GetComponent<Rigidbody>();
+        if (rb == null && !warnedNoBody)
+        {
+            warnedNoBody = true;
+            Debug.LogError($"HingeJoint on {name} needs a Rigidbody on the same object; it does nothing without one.");
+        }
         var connectedSim = connectedBody?.body?.sim;
         bool connectedMissing = connectedBody is not null && connectedSim == null;
         if (rb?.body == null || connectedMissing)

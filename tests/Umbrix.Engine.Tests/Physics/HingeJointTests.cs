@@ -91,6 +91,23 @@ public class HingeJointTests
     }
 
     [Fact]
+    public void HingeWithoutABodySaysSoOnceAndDoesNothing()
+    {
+        Debug.Memory.Clear();
+        HingeJoint? joint = null;
+        Make("Gate", Vector3.Zero, go =>
+        {
+            go.AddComponent<BoxCollider>();
+            joint = go.AddComponent<HingeJoint>();
+            joint.useMotor = true;
+            joint.motor = new JointMotor { targetVelocity = 90f, force = 100f };
+        });
+        host.StepSeconds(0.5f);
+        Assert.Equal(0f, joint!.angle);
+        Assert.Single(Debug.Memory.Entries, e => e.Message.Contains("HingeJoint on Gate needs a Rigidbody"));
+    }
+
+    [Fact]
     public void HingeOnAConnectedBodyTurnsRelativeToIt()
     {
         Rigidbody? frame = null;
