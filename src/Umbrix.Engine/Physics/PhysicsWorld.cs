@@ -550,10 +550,17 @@ internal sealed partial class PhysicsWorld : EngineSystem
             Teleport(body, pos, rot);
             return;
         }
-        sim.Velocity = delta / dt;
         Quaternion q = Quaternion.Normalize(rot * Quaternion.Inverse(sim.Orientation));
         if (q.W < 0f) q = -q;
         float angle = 2f * MathF.Acos(System.Math.Clamp(q.W, -1f, 1f));
+        if (delta.LengthSquared() < 1e-14f && angle < 1e-6f)
+        {
+            // At rest where it should be: nothing to push, let it sleep.
+            if (sim.Velocity != JVector.Zero) sim.Velocity = JVector.Zero;
+            if (sim.AngularVelocity != JVector.Zero) sim.AngularVelocity = JVector.Zero;
+            return;
+        }
+        sim.Velocity = delta / dt;
         if (angle < 1e-6f) sim.AngularVelocity = JVector.Zero;
         else
         {
