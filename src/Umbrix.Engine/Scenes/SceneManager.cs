@@ -243,22 +243,21 @@ public static class SceneManager
         {
             var root = ReadAndParse(source, result.Errors);
             var build = new SceneBuild(source.ContentRoot, result.Errors, dryRun: false);
-            if (!build.BeginScene(root, source.File))
+            if (build.BeginScene(root, source.File))
             {
-                Fail(source, result);
-                return;
+                Runtime.Suspend();
+                try
+                {
+                    build.BuildAllRoots();
+                    build.BindAll();
+                }
+                finally
+                {
+                    Runtime.Resume([]);
+                }
+                Activate(build, source, mode, result);
             }
-            Runtime.Suspend();
-            try
-            {
-                build.BuildAllRoots();
-                build.BindAll();
-            }
-            finally
-            {
-                Runtime.Resume([]);
-            }
-            Activate(build, source, mode, result);
+            else Fail(source, result);
         }
         catch (Exception e)
         {
