@@ -38,6 +38,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     Camera? fovCamera;
     Quaternion originalRotation;
     string? badSensitivity;   // the last text that did not parse, so it is reported once
+    bool sensitivityRead;     // the game manager may open the configuration after this component starts
 
     protected override void Start()
     {
@@ -66,7 +67,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
 
     protected override void Update()
     {
-        if (gameManager != null && gameManager.GetRefreshStatus()) ReadSensitivity();
+        if (gameManager != null && (!sensitivityRead || gameManager.GetRefreshStatus())) ReadSensitivity();
         if (Cursor.lockState == CursorLockMode.None) return;
 
         float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
@@ -108,6 +109,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     void ReadSensitivity()
     {
         if (gameManager == null || !gameManager.ContainsSection("Game")) return;
+        sensitivityRead = true;
         string? text = gameManager.Deserialize("Game", "Sensitivity");
         if (string.IsNullOrEmpty(text)) return;
         if (!ParsePrimitives.TryParseFloat(text, out float s))

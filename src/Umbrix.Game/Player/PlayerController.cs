@@ -114,6 +114,9 @@ public class PlayerController : MonoBehaviour, IMovementController
 
     /// <summary>The smoothed forward/backward key axis (−1…1); drives ladder climbing.</summary>
     public float inputY => keyAxes.y;
+    /// <summary>The movement vector of the last frame, in world units per second.</summary>
+    internal Vector3 MoveDirection => moveDirection;
+
     /// <summary>The smoothed lateral key axis (−1…1).</summary>
     public float inputX => keyAxes.x;
 
@@ -129,6 +132,8 @@ public class PlayerController : MonoBehaviour, IMovementController
     protected override void Start()
     {
         myTransform = transform;
+        // A player placed in the air must fall from the first frame, not float until it first lands.
+        gravity = baseGravity;
         if (controller != null)
         {
             rayDistance = 1.1f + controller.height * 0.5f;
@@ -414,7 +419,10 @@ public class PlayerController : MonoBehaviour, IMovementController
         if (controller == null || controller.collisionFlags == CollisionFlags.Below) return;
         var body = hit.collider.attachedRigidbody;
         if (body == null || body.isKinematic) return;
-        body.AddForceAtPosition(controller.velocity * 0.1f, hit.point, ForceMode.Impulse);
+        // The capsule's own velocity is what it actually moved, which is nothing while the body
+        // blocks it; push with the velocity it is walking at instead, or a box would never move.
+        Vector3 walking = new(moveDirection.X, 0f, moveDirection.Z);
+        body.AddForceAtPosition(walking * 0.1f, hit.point, ForceMode.Impulse);
     }
 
     /// <summary>Tilts both kick pivots by <paramref name="offset"/> over <paramref name="duration"/>; the stabilisers bring them back.</summary>

@@ -59,8 +59,10 @@ public class FallAndLadderTests : IDisposable
         Assert.True(rig.health.Health < 150f, "a 6-unit fall hurts in the low posture (threshold 4)");
     }
 
+    /// <summary>A ladder trigger against a wall just ahead of the player, so walking forward climbs.</summary>
     GameObject Ladder(Vector3 center, Vector3 size)
     {
+        PlayerRig.Box("LadderWall", new Vector3(center.X, center.Y, 0.8f), new Vector3(size.X, size.Y + 4f, 0.4f));
         var go = PlayerRig.Box("Ladder", center, size);
         go.tag = "Ladder";
         go.GetComponent<BoxCollider>()!.isTrigger = true;

@@ -87,7 +87,9 @@ public class HealthTests : IDisposable
     public void Death_comes_at_point_nine_not_at_one(float left, bool dies, string? shown)
     {
         var health = Standing();
-        health.ApplyDamage(100f - left);
+        health.Health = left + 10f;
+        health.ApplyDamage(10f);
+        health.Health = left;                     // exactly, without the rounding of the subtraction
         rig.Step();
         Assert.Equal(dies, health.Health == 0f);
         if (shown != null) Assert.Equal(shown, healthNumber.text);

@@ -67,9 +67,12 @@ sealed class PlayerRig : IDisposable
     /// <summary>Builds the game manager and the player standing with its feet at <paramref name="feet"/>.</summary>
     public PlayerRig Build(Vector3 feet)
     {
+        // Built switched off, so every Awake sees its fields set, as a level file gives them.
         gameManagerObject = new GameObject("GAMEMANAGER");
+        gameManagerObject.SetActive(false);
 
         player = new GameObject("Player") { tag = "Player" };
+        player.SetActive(false);
         player.transform.position = feet + new Vector3(0f, 1f, 0f);
         capsule = player.AddComponent<CharacterController>();
         capsule.height = 2f;
@@ -116,6 +119,9 @@ sealed class PlayerRig : IDisposable
         controller.fallEffectWeap = fallEffectWeap;
         health = player.AddComponent<HealthManager>();
         health.scriptManager = scriptManager;
+
+        player.SetActive(true);
+        gameManagerObject.SetActive(true);
         return this;
     }
 
