@@ -1,5 +1,6 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Rendering;
+using Umbrix.Engine.UI;
 
 namespace Umbrix.Game.Game;
 
@@ -9,12 +10,12 @@ public partial class Umbrix_GameManager
 {
     [Header("Paper")]
     public GameObject? PaperTextUI;
-    public GameObject? PaperReadText;
+    public Text? PaperReadText;
 
     [Header("HUD")]
     public GameObject? BatterySprites;
-    public GameObject? Crosshair;
-    public GameObject? HealthText;
+    public Image? Crosshair;
+    public Text? HealthText;
     public GameObject? ValveSlider;
     public GameObject? saveNotification;
 
@@ -25,7 +26,7 @@ public partial class Umbrix_GameManager
     [NonSerialized] public List<GameObject> Notifications = [];
 
     [Header("Hint")]
-    public GameObject? HintText;
+    public Text? HintText;
     float fadeHint;
     bool startFadeHint;
 

@@ -17,7 +17,6 @@ public partial class Umbrix_GameManager : MonoBehaviour
 {
     public bool mobileActive;
 
-    readonly ParsePrimitives parser = new();
 
     [Header("Player")]
     public GameObject? Player;
@@ -46,9 +45,10 @@ public partial class Umbrix_GameManager : MonoBehaviour
     // Prompt keys, read from the bindings by the same rule every key-reading component follows.
     readonly BindingConsumer promptBindings = new();
     readonly BoundKey inventoryBinding = new("Inventory");
-    string? GrabKey, ThrowKey, RotateKey;
-    string? Inventory;
-    KeyCode InventoryKey = KeyCode.None;
+    // Internal so the HUD code beside it and the tests can read them; they are not level data.
+    internal string? GrabKey, ThrowKey, RotateKey;
+    internal string? Inventory;
+    internal KeyCode InventoryKey = KeyCode.None;
 
     IInterstitialAds? ads;
 
