@@ -43,7 +43,7 @@ public class HealthManager : MonoBehaviour, IPlayerHealth
     protected override void Start()
     {
         gameManager = scriptManager != null ? scriptManager.GameManager : null;
-        healthText = gameManager != null && gameManager.HealthText ? gameManager.HealthText.GetComponent<Text>() : null;
+        healthText = gameManager != null ? gameManager.HealthText : null;
         if (rewardedVideoAds == null) rewardedVideoAds = RewardedVideoLookup.Find();
         FadeDamage = 0f;
         CurColor = HealtColor;

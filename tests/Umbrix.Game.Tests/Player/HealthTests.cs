@@ -28,7 +28,7 @@ public class HealthTests : IDisposable
         rig.Build(Vector3.Zero);
         var textObject = new GameObject("HealthText");
         healthNumber = textObject.AddComponent<Text>();
-        rig.gameManager.HealthText = textObject;
+        rig.gameManager.HealthText = healthNumber;
         warnings = rig.gameManagerObject.AddComponent<WarningRecorder>();
         rig.Settle();
         return rig.health;
