@@ -315,6 +315,9 @@ public static class SceneManager
                 scene.AddRoot(go);
                 go.activeSelfFlag = build.RootActive[i];
             }
+            // Every object of the scene counts as active before the first Awake runs, so an Awake
+            // that looks up another object by name (or its components) finds it.
+            for (int i = 0; i < roots.Count; i++) Runtime.RefreshActivation(roots[i]);
             result.Scene = scene;
             result.Roots.Clear();
             result.Roots.AddRange(roots);

@@ -199,12 +199,10 @@ internal sealed class PointerProcessor(UISystem ui)
         }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (ui.selected != null)
-            {
-                baseData.Reset();
-                ExecuteEvents.Execute(ui.selected, baseData, ExecuteEvents.cancelHandler);
-            }
-            EventSystem.RaiseBack();
+            baseData.Reset();
+            if (ui.selected != null) ExecuteEvents.Execute(ui.selected, baseData, ExecuteEvents.cancelHandler);
+            // An open list or a text field that took the Escape keeps the menu where it is.
+            if (!baseData.used) EventSystem.RaiseBack();
         }
     }
 

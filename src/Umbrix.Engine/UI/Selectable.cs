@@ -64,6 +64,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     bool baseSpriteTaken;
 
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
+    public RectTransform rectTransform => UIUtil.RectOf(gameObject);
 
     protected internal override void Awake()
     {

@@ -107,6 +107,8 @@ public sealed class SfAwakeProbe : MonoBehaviour
     [NonSerialized] public bool sawPartner;
     [NonSerialized] public bool sawPartnerProbe;
     [NonSerialized] public int seenPartnerValue = -1;
+    public string lookFor = "";
+    [NonSerialized] public bool found;
 
     public static readonly List<string> Order = [];
 
@@ -116,6 +118,7 @@ public sealed class SfAwakeProbe : MonoBehaviour
         sawPartner = partner != null;
         sawPartnerProbe = partnerProbe != null;
         seenPartnerValue = partnerProbe != null ? partnerProbe.value : -1;
+        found = lookFor.Length > 0 && GameObject.Find(lookFor) != null && FindObjectOfType<SfTarget>() != null;
         Order.Add(gameObject.name);
     }
 }
@@ -169,4 +172,11 @@ public sealed class SfAsyncLoader : MonoBehaviour
             yield return null;
         }
     }
+}
+
+/// <summary>Asks for another scene from its Awake, while its own scene is still being woken.</summary>
+public sealed class SfLoadInAwake : MonoBehaviour
+{
+    public string scene = "";
+    protected internal override void Awake() => Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
 }

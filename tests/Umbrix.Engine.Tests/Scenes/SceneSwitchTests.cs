@@ -101,13 +101,42 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheActiveSceneStartsItAfresh()
+    {
+        SceneManager.LoadScene("Cellar");
+        var before = GameObject.Find("CellarRoot")!;
+
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+        var after = GameObject.Find("CellarRoot")!;
+        Assert.True(before == null);
+        Assert.NotSame(before, after);
+        Assert.Equal(2, Debug.Memory.Entries.Count(e => e.Message == "awake cellar"));
+        Assert.Equal(1, Debug.Memory.Entries.Count(e => e.Message == "destroyed cellar"));
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileAnotherIsWakingFollowsIt()
+    {
+        content.Write("Scenes/Hall.yaml", "objects:\n  - name: Hall\n    components:\n      SfLoadInAwake: {scene: Cellar}\n      SfLifeProbe: {label: hall}\n");
+
+        SceneManager.LoadScene("Hall");
+
+        Assert.Equal("Cellar", SceneManager.GetActiveScene().name);
+        var lines = Debug.Memory.Entries.Select(e => e.Message).ToList();
+        Assert.True(lines.IndexOf("awake hall") < lines.IndexOf("destroyed hall"));
+        Assert.True(lines.IndexOf("destroyed hall") < lines.IndexOf("awake cellar"));
+    }
+
+    [Fact]
     public void EveryAwakeSeesItsFieldsBoundAndItsReferencesResolved()
     {
         SceneManager.LoadSceneFromText("""
             objects:
               - name: First
                 components:
-                  SfAwakeProbe: {value: 1, partner: Second, partnerProbe: {ref: Second}}
+                  SfAwakeProbe: {value: 1, partner: Second, partnerProbe: {ref: Second}, lookFor: Second/Deep}
                 children:
                   - name: Child
                     components:
@@ -115,6 +144,10 @@ public sealed class SceneSwitchTests : IDisposable
               - name: Second
                 components:
                   SfAwakeProbe: {value: 2, partner: First/Child, partnerProbe: {ref: First}}
+                children:
+                  - name: Deep
+                    components:
+                      SfTarget: {}
               - name: Later
                 active: false
                 components:
@@ -125,6 +158,7 @@ public sealed class SceneSwitchTests : IDisposable
         var second = GameObject.Find("Second")!.GetComponent<SfAwakeProbe>()!;
         Assert.Equal(1, first.seenValue);
         Assert.True(first.sawPartner && first.sawPartnerProbe);
+        Assert.True(first.found, "an Awake finds objects and components of the scene that have not woken yet");
         Assert.Equal(2, first.seenPartnerValue);   // Second had its fields before First woke
         Assert.Equal(1, second.seenPartnerValue);
         var child = GameObject.Find("First/Child")!.GetComponent<SfAwakeProbe>()!;
