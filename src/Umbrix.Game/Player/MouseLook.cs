@@ -37,6 +37,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     GameObject player = null!;
     Camera? fovCamera;
     Quaternion originalRotation;
+    Quaternion bodyRotation;  // the player's own facing as the level placed it
     string? badSensitivity;   // the last text that did not parse, so it is reported once
     bool sensitivityRead;     // the game manager may open the configuration after this component starts
 
@@ -62,6 +63,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
         if (body != null) body.freezeRotation = true;
 
         originalRotation = transform.localRotation;
+        bodyRotation = player.transform.localRotation;
         ReadSensitivity();
     }
 
@@ -78,7 +80,9 @@ public class MouseLook : MonoBehaviour, IPlayerLook
                 rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov;
                 rotationX = ClampAngle(rotationX, minimumX, maximumX);
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
-                player.transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
+                // The body turns from where the level placed it (not from the camera's rest), or a
+                // player placed facing a door would snap round to face +Z on the first look.
+                player.transform.localRotation = bodyRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
                 break;
             case RotationAxes.MouseX:
