@@ -39,7 +39,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     Quaternion originalRotation;
     Quaternion bodyRotation;  // the player's own facing as the level placed it
     string? badSensitivity;   // the last text that did not parse, so it is reported once
-    bool sensitivityRead;     // the game manager may open the configuration after this component starts
+    bool readOnFirstFrame;    // the game manager may open the configuration after this component starts
 
     protected override void Start()
     {
@@ -69,7 +69,10 @@ public class MouseLook : MonoBehaviour, IPlayerLook
 
     protected override void Update()
     {
-        if (gameManager != null && (!sensitivityRead || gameManager.GetRefreshStatus())) ReadSensitivity();
+        // Once more on the first frame, when every start-up (the game manager's too) has run; after
+        // that only while the game manager's refresh window is open (each check touches the file).
+        if (!readOnFirstFrame) { readOnFirstFrame = true; ReadSensitivity(); }
+        else if (gameManager != null && gameManager.GetRefreshStatus()) ReadSensitivity();
         if (Cursor.lockState == CursorLockMode.None) return;
 
         float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
@@ -113,7 +116,6 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     void ReadSensitivity()
     {
         if (gameManager == null || !gameManager.ContainsSection("Game")) return;
-        sensitivityRead = true;
         string? text = gameManager.Deserialize("Game", "Sensitivity");
         if (string.IsNullOrEmpty(text)) return;
         if (!ParsePrimitives.TryParseFloat(text, out float s))
