@@ -16,7 +16,7 @@ public partial class Umbrix_GameManager
     public GameObject? BatterySprites;
     public Image? Crosshair;
     public Text? HealthText;
-    public GameObject? ValveSlider;
+    public Slider? ValveSlider;
     public GameObject? saveNotification;
 
     [Header("Notifications")]

@@ -203,6 +203,28 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_vertical_group_stacks_entries_from_the_top_and_closes_the_gap_when_one_goes()
+    {
+        var panel = Child(canvas, "Notifications", Vector2.Zero, new Vector2(460, 150));
+        panel.anchorMin = panel.anchorMax = panel.pivot = new Vector2(0, 1);
+        panel.anchoredPosition = new Vector2(28, -26);
+        var group = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 6;
+        group.childForceExpandHeight = false;
+        group.childControlWidth = true;
+        var entries = new List<RectTransform>();
+        for (int i = 0; i < 3; i++) entries.Add(Child(panel, "Entry" + i, Vector2.Zero, new Vector2(100, 30)));
+        host.Step();
+        // The panel's top-left corner is 28 in and 26 down from the screen's.
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[0].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[1].GetScreenRect());
+        Object.Destroy(entries[0].gameObject);
+        host.Step(2);
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[1].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[2].GetScreenRect());
+    }
+
+    [Fact]
     public void A_grid_places_its_children_row_by_row()
     {
         var panel = Child(canvas, "Slots", Vector2.Zero, new Vector2(230, 400));
@@ -219,5 +241,57 @@ public class WidgetTests
         Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 5, top.yMax - 55, 50, 50), cells[0].GetScreenRect());
         Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 125, top.yMax - 55, 50, 50), cells[2].GetScreenRect());
         Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 65, top.yMax - 115, 50, 50), cells[4].GetScreenRect());
+    }
+}
+
+public class ScrollTests
+{
+    [Fact]
+    public void A_scroll_list_moves_with_the_wheel_within_its_ends_and_clips_hits_to_the_viewport()
+    {
+        Runtime.Reset();
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var canvas = NewCanvas();
+        var view = Child(canvas, "Bindings", Vector2.Zero, new Vector2(300, 100));
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Child(view, "Content", Vector2.Zero, new Vector2(300, 400));
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        var rows = new List<Button>();
+        for (int i = 0; i < 8; i++)
+        {
+            var b = NewButton(content, "Row" + i, new Vector2(0, -25 - 50 * i), new Vector2(300, 50));
+            b.gameObject.GetComponent<RectTransform>()!.anchorMin = b.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.5f, 1f);
+            rows.Add(b);
+        }
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.scrollSensitivity = 50;
+        host.Step();
+        Assert.Equal(1f, scroll.verticalNormalizedPosition);
+
+        int clicked = -1;
+        for (int i = 0; i < rows.Count; i++) { int k = i; rows[i].onClick.AddListener(() => clicked = k); }
+        // Row 3 lies below the viewport: a click there hits nothing.
+        input.Click(Center(rows[3]));
+        host.Step(2);
+        Assert.Equal(-1, clicked);
+
+        input.SetMousePosition(Center(view)).Scroll(-2);   // two notches towards the user: 100 units down the list
+        host.Step();
+        Assert.Equal(new Vector2(0, 100), content.anchoredPosition);
+        input.Click(Center(view) - new Vector2(0, 25));
+        host.Step(2);
+        Assert.Equal(3, clicked);
+
+        input.Scroll(-20);
+        host.Step();
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);   // stops at the end
+        Assert.Equal(new Vector2(0, 300), content.anchoredPosition);
+        scroll.verticalNormalizedPosition = 1f;
+        Assert.Equal(Vector2.Zero, content.anchoredPosition);
     }
 }
