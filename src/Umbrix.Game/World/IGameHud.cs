@@ -1,0 +1,50 @@
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Game.World;
+
+/// <summary>
+/// The HUD operations of the in-level game manager that the interaction ray and the inventory
+/// use. The game manager implements it; <see cref="GameHud.Resolve"/> finds it.
+/// </summary>
+public interface IGameHud
+{
+    /// <summary>Notification "PICKED UP " + the item name.</summary>
+    void AddPickupMessage(string itemName);
+    /// <summary>Plain notification.</summary>
+    void AddMessage(string message);
+    /// <summary>Notification with the warning icon.</summary>
+    void WarningMessage(string warning);
+    /// <summary>The centre hint line, which then fades.</summary>
+    void ShowHint(string hint);
+    /// <summary>Interaction prompt in slot 1 or 2: an action name and the key label beside it.</summary>
+    void ShowInteractSprite(int slot, string name, string key);
+    /// <summary>Hides one kind of prompt (0 interact, 1 grab, 2 examine).</summary>
+    void HideSprites(int kind);
+}
+
+/// <summary>Finds the HUD for a game manager; without one, texts go to the debug log.</summary>
+public static class GameHud
+{
+    public const int Interact = 0, Grab = 1, Examine = 2;
+
+    /// <summary>The game manager itself when it is the HUD, else a HUD component beside it, else the log.</summary>
+    public static IGameHud Resolve(Component? gameManager)
+    {
+        if (gameManager is IGameHud direct) return direct;
+        if (gameManager != null && gameManager.GetComponent<IGameHud>() is { } beside) return beside;
+        return LogHud.Instance;
+    }
+
+    /// <summary>Writes what the player would have been told, so nothing is lost without a HUD.</summary>
+    sealed class LogHud : IGameHud
+    {
+        public static readonly LogHud Instance = new();
+        public void AddPickupMessage(string itemName) => Debug.Log("PICKED UP " + itemName.ToUpperInvariant());
+        public void AddMessage(string message) => Debug.Log(message.ToUpperInvariant());
+        public void WarningMessage(string warning) => Debug.LogWarning(warning.ToUpperInvariant());
+        public void ShowHint(string hint) => Debug.Log(hint);
+        // Prompts change every frame; logging them would flood the log.
+        public void ShowInteractSprite(int slot, string name, string key) { }
+        public void HideSprites(int kind) { }
+    }
+}
