@@ -227,6 +227,6 @@ public sealed partial class Inventory
     {
         var cam = Camera.main;
         var h = cam != null ? cam.transform.root.GetComponentInChildren<IPlayerHealth>(true) : null;
-        return h ?? (gameManager != null ? gameManager.healthManager as IPlayerHealth : null);
+        return h ?? FindObjectOfType<IPlayerHealth>();
     }
 }

@@ -56,9 +56,17 @@ public sealed class InventoryItemData : MonoBehaviour, IBeginDragHandler, IDragH
         return shownText;
     }
 
+    // Only the item itself going away ends the selection; hiding the whole panel keeps it.
     protected override void OnDisable()
     {
-        if (selected && inventory != null) inventory.Deselect(slotID);
+        if (!gameObject.activeSelf) DeselectSelf();
+    }
+
+    protected override void OnDestroy() => DeselectSelf();
+
+    void DeselectSelf()
+    {
+        if (selected && inventory != null && inventory.selectedID == slotID) inventory.Deselect(slotID);
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -150,4 +150,12 @@ public sealed class InventoryFixture
     public string AmountText(int slot) => In(slot)!.transform.GetChild(0).GetComponent<Text>()!.text;
 
     public void OpenPanel(bool open = true) => tabPanel.SetActive(open);
+
+    public Umbrix.Engine.Math.Color SlotTint(int slot) => inv.slots[slot].GetComponent<Image>()!.color;
+
+    /// <summary>A click on slot <paramref name="slot"/>.</summary>
+    public void Click(int slot) => inv.slots[slot].GetComponent<Umbrix.Game.Inventory.InventorySlot>()!.OnPointerClick(new PointerEventData());
+
+    /// <summary>A click on the panel beside the slots.</summary>
+    public void ClickPanel() => inv.OnPointerClick(new PointerEventData());
 }
