@@ -180,6 +180,23 @@ public sealed partial class Inventory
 
     // ---- helpers ----
 
+    GameObject? combineWidgetsOf;
+    Button? combineButtonWidget;
+    Behaviour? combineTrigger;
+
+    /// <summary>The Combine button's button and event trigger, looked up once per button object.</summary>
+    internal void CombineWidgets(out Button? button, out Behaviour? trigger)
+    {
+        if (!ReferenceEquals(combineWidgetsOf, CombineButton))
+        {
+            combineWidgetsOf = CombineButton;
+            combineButtonWidget = CombineButton != null ? CombineButton.GetComponent<Button>() : null;
+            combineTrigger = CombineButton != null ? CombineButton.GetComponent("EventTrigger") as Behaviour : null;
+        }
+        button = combineButtonWidget;
+        trigger = combineTrigger;
+    }
+
     internal InventorySlot? SlotAt(int i) => i >= 0 && i < slots.Count && slots[i] != null ? slots[i].GetComponent<InventorySlot>() : null;
 
     void TintSlot(int i, Color c)

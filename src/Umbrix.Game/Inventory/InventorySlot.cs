@@ -59,8 +59,7 @@ public sealed class InventorySlot : MonoBehaviour, IPointerClickHandler, IDropHa
     {
         var cb = inventory.CombineButton;
         if (cb == null) return;
-        var button = cb.GetComponent<Button>();
-        var trigger = cb.GetComponent("EventTrigger") as Behaviour;
+        inventory.CombineWidgets(out var button, out var trigger);
         if (isCombining)
         {
             if (button != null) button.interactable = false;

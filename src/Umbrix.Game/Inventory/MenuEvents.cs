@@ -87,5 +87,17 @@ public sealed class MenuEvents : MonoBehaviour
         if (image != null) image.color = Parse(color);
     }
 
-    static Color Parse(string color) => Color.TryParseHtml(color ?? "", out var c) ? c : Color.clear;
+    // The slots repaint the Combine caption "Black" every frame; remember the last text parsed
+    // so that costs no parsing (and no garbage) per frame.
+    static string? lastText;
+    static Color lastColor;
+
+    static Color Parse(string color)
+    {
+        color ??= "";
+        if (ReferenceEquals(color, lastText) || color == lastText) return lastColor;
+        lastColor = Color.TryParseHtml(color, out var c) ? c : Color.clear;
+        lastText = color;
+        return lastColor;
+    }
 }
