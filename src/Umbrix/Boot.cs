@@ -1,23 +1,33 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
+using Umbrix.Engine.Scenes;
 using Umbrix.Engine.Storage;
 
 namespace Umbrix;
 
-/// <summary>Start-up: logging, the data folder, the first scene, and the host that runs it.</summary>
+/// <summary>Start-up: logging, the data folder, the project settings, the first scene, and the host that runs it.</summary>
 public static class Boot
 {
+    /// <summary>What opens when no --scene is given and the scene list's first scene (the main menu) is not there.</summary>
+    public const string FallbackScene = "FirstRoom";
+
     public static int Run(CommandLine options)
     {
         DataPath.SetOverride(options.DataDir);
-        Debug.AddSink(new ConsoleSink { MinimumLevel = LogLevel.Warning });
+        var console = new ConsoleSink { MinimumLevel = LogLevel.Warning };
+        Debug.AddSink(console);
         using var fileLog = new FileSink(Path.Combine(DataPath.Resolve(), "Logs", "umbrix.log"));
         Debug.AddSink(fileLog);
+
+        if (options.Validate) return Validate();
+
+        ProjectSettingsFile.LoadAndApply(Application.contentPath);
+        SceneManager.Initialize();
 
         if (options.Headless)
         {
             var host = new HeadlessHost();
-            LoadFirstScene(options);
+            if (!LoadFirstScene(options)) return 1;
             host.Step(options.Frames > 0 ? options.Frames : 60);
             return 0;
         }
@@ -44,15 +54,43 @@ public static class Boot
             Console.Error.WriteLine($"Umbrix: {e.Message}");
             return 3;
         }
-        LoadFirstScene(options);
+        if (!LoadFirstScene(options))
+        {
+            window.Dispose();
+            return 1;
+        }
         window.Run();
         window.Dispose();
         return 0;
     }
 
-    static void LoadFirstScene(CommandLine options)
+    /// <summary>Loads --scene, else the first scene of the list, else the fallback room; false when nothing could be loaded.</summary>
+    static bool LoadFirstScene(CommandLine options)
     {
-        // Replaced by the scene manager: load --scene or the main menu from the content folder.
-        _ = options;
+        string? name = options.Scene;
+        if (name == null)
+        {
+            var list = ProjectSettings.Current.scenes;
+            bool menuExists = list.Count > 0 && File.Exists(Path.Combine(Application.contentPath, list[0].path));
+            name = menuExists ? list[0].name : FallbackScene;
+        }
+        SceneManager.LoadScene(name);
+        var result = SceneManager.lastLoad;
+        if (result == null || result.Failed || result.Scene == null)
+        {
+            Console.Error.WriteLine($"Umbrix: cannot load the scene '{name}'" + (result?.HasErrors == true ? ":" + Environment.NewLine + result : ""));
+            return false;
+        }
+        foreach (var e in result.Errors) Debug.LogWarning(e.ToString());
+        return true;
+    }
+
+    static int Validate()
+    {
+        var report = SceneValidator.Validate(Application.contentPath);
+        foreach (var w in report.Warnings) Console.WriteLine($"note: {w}");
+        foreach (var e in report.Errors) Console.Error.WriteLine(e);
+        Console.WriteLine($"checked {report.ScenesChecked} scenes and {report.PrefabsChecked} prefabs: {report.Errors.Count} faults");
+        return report.Errors.Count == 0 ? 0 : 1;
     }
 }

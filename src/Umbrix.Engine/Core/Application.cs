@@ -16,6 +16,8 @@ public static class Application
     public static bool isPlaying { get; internal set; } = true;
     public static bool isQuitting { get; private set; }
     public static int targetFrameRate { get; set; } = -1;
+    /// <summary>How much of each frame background scene loading may take (see the scene manager).</summary>
+    public static LoadingPriority backgroundLoadingPriority { get; set; } = LoadingPriority.BelowNormal;
     public static string platform => "LinuxPlayer";
     public static string version => "1.0";
 

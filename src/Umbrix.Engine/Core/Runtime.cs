@@ -22,6 +22,9 @@ public static class Runtime
     static float fixedAccumulator;
     static bool inFrame;
 
+    /// <summary>True while <see cref="Frame"/> runs; work that must not happen mid-frame (a scene switch) waits for its end.</summary>
+    public static bool InFrame => inFrame;
+
     /// <summary>True when a window with a graphics context exists; GPU work is skipped otherwise.</summary>
     public static bool HasGraphics { get; internal set; }
 
@@ -56,6 +59,9 @@ public static class Runtime
     }
 
     // ---- scenes (used by the scene manager) ----
+
+    /// <summary>The scene of DontDestroyOnLoad objects if one was made (without making it).</summary>
+    internal static Scene? PersistentSceneIfAny => persistent;
 
     public static Scene CreateScene(string name, string path = "", int buildIndex = -1)
     {

@@ -1,0 +1,110 @@
+using System.Runtime.CompilerServices;
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Engine.Input;
+
+/// <summary>
+/// Polls the input backend once at the start of every frame, before any game code, and keeps
+/// this frame's and the last frame's keys so that "pressed" and "released" hold for exactly one
+/// frame. With no backend set, a window (when one exists) is read through <see cref="WindowInput"/>;
+/// headless runs without a backend read nothing held.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    public static InputSystem Instance { get; } = new();
+
+    /// <summary>Registered with the engine as soon as the engine assembly loads: input is always polled.</summary>
+    [ModuleInitializer]
+    internal static void RegisterAtLoad() => EngineSystems.Register(Instance);
+
+    public override int Order => -1000;
+
+    readonly InputFrame frame = new();
+    readonly bool[] current = new bool[InputFrame.KeyCount];
+    readonly bool[] previous = new bool[InputFrame.KeyCount];
+    internal readonly VirtualAxes axes = new();
+    IInputBackend? backend;
+    bool cursorDirty = true;
+
+    /// <summary>The raw source of input; null picks the window's keyboard and mouse when a window exists.</summary>
+    public IInputBackend? Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            cursorDirty = true;
+        }
+    }
+
+    /// <summary>On-screen touch controls; they work only while <see cref="TouchControls.enabled"/> is set.</summary>
+    public TouchControls Touch { get; } = new();
+
+    internal InputFrame Frame => frame;
+
+    protected internal override void FrameStart()
+    {
+        EngineSystems.Register(this);
+        if (backend == null && Runtime.HasGraphics) Backend = new WindowInput();
+        Array.Copy(current, previous, current.Length);
+        frame.ClearTransient();
+        backend?.Poll(frame);
+        if (Touch.enabled) Touch.Process(frame);
+        Array.Copy(frame.keys, current, current.Length);
+        if (cursorDirty && backend != null)
+        {
+            cursorDirty = false;
+            backend.ApplyCursor(Cursor.lockState, Cursor.visible);
+        }
+        axes.Update(this, Time.unscaledDeltaTime);
+    }
+
+    internal void CursorChanged()
+    {
+        cursorDirty = true;
+        // A window applies the change at once, as game code expects after setting it.
+        if (backend != null && Runtime.HasGraphics)
+        {
+            cursorDirty = false;
+            backend.ApplyCursor(Cursor.lockState, Cursor.visible);
+        }
+    }
+
+    internal bool Held(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
+    internal bool Pressed(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k] && !previous[(int)k];
+    internal bool Released(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && !current[(int)k] && previous[(int)k];
+
+    internal bool AnyHeld()
+    {
+        for (int i = 1; i < current.Length; i++) if (current[i]) return true;
+        return false;
+    }
+
+    internal bool AnyPressed()
+    {
+        for (int i = 1; i < current.Length; i++) if (current[i] && !previous[i]) return true;
+        return false;
+    }
+
+    /// <summary>Forgets held keys and smoothed axes (after a focus change, or when a menu takes over).</summary>
+    public void ClearState()
+    {
+        Array.Clear(current);
+        Array.Clear(previous);
+        axes.Reset();
+    }
+
+    protected internal override void Reset()
+    {
+        ClearState();
+        frame.ClearTransient();
+        frame.hasPointer = false;
+        frame.mousePosition = default;
+        Cursor.Reset();
+        Touch.ResetState();
+        Touch.enabled = false;
+        // A test's script ends with the test; the window's reader stays with the window.
+        if (backend is not WindowInput) backend = null;
+        cursorDirty = true;
+    }
+}

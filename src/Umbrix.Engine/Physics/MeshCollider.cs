@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Physics;
+
+/// <summary>Triangle data a <see cref="MeshCollider"/> can be built from (a render mesh implements it).</summary>
+public interface IMeshData
+{
+    /// <summary>Vertex positions in the object's local space.</summary>
+    Vector3[] vertices { get; }
+    /// <summary>Three vertex indices per triangle.</summary>
+    int[] triangles { get; }
+}
+
+/// <summary>Plain triangle data for a <see cref="MeshCollider"/> built by code.</summary>
+public sealed class TriangleData(Vector3[] vertices, int[] triangles) : IMeshData
+{
+    public Vector3[] vertices { get; } = vertices;
+    public int[] triangles { get; } = triangles;
+}
+
+/// <summary>
+/// Static level geometry as triangles (floors, walls, ceilings of a level). Give it a mesh through
+/// <see cref="sharedMesh"/> (anything implementing <see cref="IMeshData"/>) or raw arrays through
+/// <see cref="SetTriangles"/>. It is meant for colliders without a body; on a moving body the
+/// triangles follow the body but a thin mesh collides poorly with other bodies.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public IMeshData? sharedMesh;
+    /// <summary>Held for level data; the triangles are always used as they are.</summary>
+    public bool convex;
+
+    IMeshData? builtMesh;
+    int builtCount = -1;
+
+    public void SetTriangles(Vector3[] vertices, int[] triangles) => sharedMesh = new TriangleData(vertices, triangles);
+
+    internal override void CreateShapes(in ShapePlacement toBody, List<RigidBodyShape> into)
+    {
+        var mesh = sharedMesh;
+        if (mesh == null) return;
+        var src = mesh.vertices;
+        var idx = mesh.triangles;
+        if (src == null || idx == null || idx.Length < 3) return;
+        int count = idx.Length - idx.Length % 3;
+        var verts = new JVector[src.Length];
+        for (int i = 0; i < src.Length; i++) verts[i] = toBody.Point(src[i]);
+        for (int i = 0; i < count; i++)
+        {
+            if ((uint)idx[i] >= (uint)src.Length)
+            {
+                Debug.LogError($"MeshCollider on {name}: triangle index {idx[i]} is outside its {src.Length} vertices; the mesh is not used.");
+                return;
+            }
+        }
+        TriangleMesh tm;
+        try
+        {
+            tm = new TriangleMesh(verts, idx.AsSpan(0, count), true);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"MeshCollider on {name}: the mesh cannot be used ({e.Message}).");
+            return;
+        }
+        foreach (var s in TriangleShape.CreateAllShapes(tm)) into.Add(s);
+    }
+
+    internal override bool ShapeFieldsChanged()
+        => !ReferenceEquals(builtMesh, sharedMesh) || builtCount != (sharedMesh?.triangles?.Length ?? -1);
+
+    internal override void RememberShapeFields()
+    {
+        builtMesh = sharedMesh;
+        builtCount = sharedMesh?.triangles?.Length ?? -1;
+    }
+
+    internal override Bounds ComputeBounds(Matrix4x4 m)
+    {
+        var v = sharedMesh?.vertices;
+        if (v == null || v.Length == 0) return new Bounds(m.Translation, Vector3.Zero);
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var p in v)
+        {
+            Vector3 w = Vector3.Transform(p, m);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
+    }
+}

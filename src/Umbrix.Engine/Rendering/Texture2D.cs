@@ -1,0 +1,118 @@
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering;
+
+/// <summary>
+/// An RGBA picture the engine owns on the CPU. It is built and edited headless (generators, tests)
+/// and copied to the GPU the first time something draws it in a window; <see cref="Apply"/> marks
+/// it for a fresh copy. Pixel (0, 0) is the bottom-left corner, as texture coordinates count;
+/// rows are kept top row first in <see cref="RawPixels"/> because that is how images and the GPU
+/// upload expect them.
+/// </summary>
+public class Texture2D : EngineObject
+{
+    readonly byte[] pixels;
+    internal readonly TextureHandle gpu;
+
+    public int width { get; }
+    public int height { get; }
+    public FilterMode filterMode = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
+    /// <summary>Anisotropic filtering level asked for (0 or 1 = off); the quality setting can force it.</summary>
+    public int anisoLevel = 1;
+    /// <summary>Whether the GPU copy gets mipmaps (needed for anisotropic filtering and the texture size limit).</summary>
+    public bool mipmaps = true;
+
+    /// <summary>Changes on every <see cref="Apply"/>: the GPU copy is refreshed when it differs.</summary>
+    internal int contentVersion;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
+        gpu = new TextureHandle(this);
+    }
+
+    /// <summary>RGBA bytes, top row first, <c>width * 4</c> bytes a row.</summary>
+    public byte[] RawPixels => pixels;
+
+    public Vector2Int size => new(width, height);
+    public float texelWidth => 1f / width;
+    public float texelHeight => 1f / height;
+
+    int Offset(int x, int y)
+    {
+        x = Wrap(x, width);
+        y = Wrap(y, height);
+        return ((height - 1 - y) * width + x) * 4;
+    }
+
+    int Wrap(int v, int n) => wrapMode == TextureWrapMode.Clamp ? System.Math.Clamp(v, 0, n - 1) : ((v % n) + n) % n;
+
+    /// <summary>The pixel at (x, y), y counted from the bottom row.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        int o = Offset(x, y);
+        return new Color(pixels[o] / 255f, pixels[o + 1] / 255f, pixels[o + 2] / 255f, pixels[o + 3] / 255f);
+    }
+
+    /// <summary>Bilinear sample at texture coordinates (u, v) in 0..1, v from the bottom.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = u * width - 0.5f, fy = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        var a = Color.Lerp(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
+        var b = Color.Lerp(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), tx);
+        return Color.Lerp(a, b, ty);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        int o = ((height - 1 - y) * width + x) * 4;
+        pixels[o] = ToByte(c.r); pixels[o + 1] = ToByte(c.g); pixels[o + 2] = ToByte(c.b); pixels[o + 3] = ToByte(c.a);
+    }
+
+    /// <summary>All pixels, bottom row first, as game code expects.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) result[y * width + x] = GetPixel(x, y);
+        return result;
+    }
+
+    /// <summary>Sets all pixels from an array laid out bottom row first.</summary>
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != width * height) throw new ArgumentException($"expected {width * height} colours, got {colors.Length}", nameof(colors));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) SetPixel(x, y, colors[y * width + x]);
+    }
+
+    /// <summary>Marks the pixels changed: the next draw copies them to the GPU again.</summary>
+    public void Apply() => contentVersion++;
+
+    static byte ToByte(float f) => (byte)System.Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    /// <summary>Blank textures game code reaches for.</summary>
+    public static Texture2D whiteTexture => white ??= Solid(Color.white, "White");
+    public static Texture2D blackTexture => black ??= Solid(Color.black, "Black");
+    static Texture2D? white, black;
+
+    internal static Texture2D Solid(Color c, string name)
+    {
+        var t = new Texture2D(4, 4) { name = name, mipmaps = false };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
+        return t;
+    }
+
+    public override string ToString() => $"{name} (Texture2D {width}x{height})";
+}
+
+/// <summary>Integer 2D size.</summary>
+public readonly record struct Vector2Int(int x, int y);

@@ -1,0 +1,489 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Umbrix.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Umbrix.Engine.Scenes;
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>
+/// Loads scenes by name or build index from the content folder (the scene list of the project
+/// settings; a name not in the list is looked for as Scenes/NAME.yaml), synchronously or in the
+/// background, and replaces the current scene: every loaded scene is unloaded (its objects get
+/// OnDisable and OnDestroy) except the objects kept with DontDestroyOnLoad.
+///
+/// A synchronous load asked for during a frame happens at the end of that frame (after
+/// end-of-frame routines, before deferred destruction), never in the middle of an Update; asked
+/// for between frames it happens at once. New objects are built and bound first and woken only
+/// when the whole scene is ready, so every Awake sees all fields bound. A scene that cannot be
+/// loaded is reported in the log (Debug.LogError), never thrown: when a level fails the main menu
+/// (build index 0) is loaded instead, otherwise the current scene stays.
+/// </summary>
+public static class SceneManager
+{
+    sealed record Source(string Name, string File, int BuildIndex, string? Text, string ContentRoot);
+
+    sealed class Pending(Source source, LoadSceneMode mode, SceneLoadResult result)
+    {
+        public readonly Source source = source;
+        public readonly LoadSceneMode mode = mode;
+        public readonly SceneLoadResult result = result;
+    }
+
+    sealed class AsyncLoad(Source? source, LoadSceneMode mode, AsyncOperation op)
+    {
+        public readonly Source? source = source;
+        public readonly LoadSceneMode mode = mode;
+        public readonly AsyncOperation op = op;
+        public Task<YamlNode?>? reading;
+        public List<SceneError>? readErrors;
+        public SceneBuild? build;
+        public int stage; // 0 reading, 1 building, 2 binding, 3 waiting for activation
+        public readonly long order = nextOrder++;
+    }
+
+    static readonly List<Pending> pending = [];
+    static readonly List<AsyncLoad> loads = [];
+    static long nextOrder;
+    static bool switching;
+
+    /// <summary>Raised after a scene has been loaded and woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    /// <summary>Raised after a scene has been unloaded (its objects are destroyed).</summary>
+    public static event Action<Scene>? sceneUnloaded;
+    /// <summary>Raised when the active scene changes: (previous, new).</summary>
+    public static event Action<Scene, Scene>? activeSceneChanged;
+
+    /// <summary>The outcome of the most recent load (synchronous or not); tests and --validate read it.</summary>
+    public static SceneLoadResult? lastLoad { get; private set; }
+
+    /// <summary>For tests: at most this many build steps per frame in background loads (0 = by time budget).</summary>
+    internal static int StepsPerFrameLimit { get; set; }
+
+    static SceneManager()
+    {
+        EngineSystems.Register(new SceneManagerSystem());
+        Prefabs.EnsureAssetProvider();
+    }
+
+    /// <summary>Makes sure the scene manager's frame hooks are registered (called by the hosts and the harness).</summary>
+    public static void Initialize() { }
+
+    // ---- queries ----
+
+    public static Scene GetActiveScene() => Runtime.ActiveScene;
+
+    /// <summary>Loaded scenes, not counting the one that holds DontDestroyOnLoad objects.</summary>
+    public static int sceneCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in Runtime.LoadedScenes) if (!ReferenceEquals(s, Runtime.PersistentSceneIfAny)) n++;
+            return n;
+        }
+    }
+
+    public static int sceneCountInBuildSettings => ProjectSettings.Current.scenes.Count;
+
+    public static Scene GetSceneAt(int index)
+    {
+        int n = 0;
+        foreach (var s in Runtime.LoadedScenes)
+        {
+            if (ReferenceEquals(s, Runtime.PersistentSceneIfAny)) continue;
+            if (n++ == index) return s;
+        }
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    public static Scene GetSceneByName(string name)
+    {
+        foreach (var s in Runtime.LoadedScenes) if (s.name == name) return s;
+        return Scene.None;
+    }
+
+    public static Scene GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var s in Runtime.LoadedScenes) if (s.buildIndex == buildIndex && buildIndex >= 0) return s;
+        return Scene.None;
+    }
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded || !scene.IsValid()) return false;
+        var old = Runtime.ActiveScene;
+        Runtime.SetActiveScene(scene);
+        if (old != scene) activeSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    /// <summary>The build index of a scene name in the scene list, or -1.</summary>
+    public static int GetBuildIndexByName(string name)
+    {
+        var list = ProjectSettings.Current.scenes;
+        for (int i = 0; i < list.Count; i++) if (list[i].name == name) return i;
+        return -1;
+    }
+
+    // ---- loading ----
+
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var result = new SceneLoadResult();
+        var source = Resolve(name, -1, result);
+        if (source == null) { Report(name, result); lastLoad = result; return; }
+        Request(source, mode, result);
+    }
+
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var result = new SceneLoadResult();
+        var source = Resolve(null, buildIndex, result);
+        if (source == null) { Report($"#{buildIndex}", result); lastLoad = result; return; }
+        Request(source, mode, result);
+    }
+
+    /// <summary>
+    /// Loads a scene from YAML text (fixtures in tests, generated levels). Between frames it
+    /// happens at once and the returned result is complete; during a frame it waits for the end of
+    /// the frame like <see cref="LoadScene(string, LoadSceneMode)"/> and the result fills in then.
+    /// Prefabs are looked up in <paramref name="contentRoot"/> (default: the content folder).
+    /// </summary>
+    public static SceneLoadResult LoadSceneFromText(string yaml, string name = "Test", LoadSceneMode mode = LoadSceneMode.Single, string? contentRoot = null)
+    {
+        var result = new SceneLoadResult();
+        Request(new Source(name, $"<scene {name}>", -1, yaml, contentRoot ?? Application.contentPath), mode, result);
+        return result;
+    }
+
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+        => StartAsync(name, -1, mode);
+
+    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+        => StartAsync(null, buildIndex, mode);
+
+    static AsyncOperation StartAsync(string? name, int buildIndex, LoadSceneMode mode)
+    {
+        var op = new AsyncOperation();
+        var source = Resolve(name, buildIndex, op.Result);
+        var load = new AsyncLoad(source, mode, op);
+        lastLoad = op.Result;
+        if (source == null)
+        {
+            op.Result.Failed = true;
+            Report(name ?? $"#{buildIndex}", op.Result);
+            op.Finish();
+            return op;
+        }
+        load.readErrors = [];
+        var errors = load.readErrors;
+        // Reading and parsing touch no game state, so they run on a worker thread.
+        load.reading = Task.Run(() => ReadAndParse(source, errors));
+        loads.Add(load);
+        return op;
+    }
+
+    static Source? Resolve(string? name, int buildIndex, SceneLoadResult result)
+    {
+        string root = Application.contentPath;
+        var list = ProjectSettings.Current.scenes;
+        if (name == null)
+        {
+            if (buildIndex < 0 || buildIndex >= list.Count)
+            {
+                result.Errors.Add(new SceneError("<scene list>", 0, 0, $"no scene with build index {buildIndex} (the scene list has {list.Count})"));
+                result.Failed = true;
+                return null;
+            }
+            var e = list[buildIndex];
+            return new Source(e.name, e.path, buildIndex, null, root);
+        }
+        int index = GetBuildIndexByName(name);
+        if (index >= 0) return new Source(name, list[index].path, index, null, root);
+        string guess = $"Scenes/{name}.yaml";
+        if (!name.Contains("..") && File.Exists(Path.Combine(root, guess))) return new Source(name, guess, -1, null, root);
+        result.Errors.Add(new SceneError("<scene list>", 0, 0, $"unknown scene {name}: not in the scene list and there is no {guess}"));
+        result.Failed = true;
+        return null;
+    }
+
+    static void Request(Source source, LoadSceneMode mode, SceneLoadResult result)
+    {
+        lastLoad = result;
+        if (Runtime.InFrame || switching)
+        {
+            pending.Add(new Pending(source, mode, result));
+            return;
+        }
+        LoadNow(source, mode, result);
+    }
+
+    static YamlNode? ReadAndParse(Source source, List<SceneError> errors)
+    {
+        string text;
+        if (source.Text != null) text = source.Text;
+        else
+        {
+            string full = Path.Combine(source.ContentRoot, source.File);
+            try { text = File.ReadAllText(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new SceneError(source.File, 0, 0, $"cannot read the scene file: {e.Message}"));
+                return null;
+            }
+        }
+        return YamlText.Parse(text, new ErrorSink(source.File, errors));
+    }
+
+    static void LoadNow(Source source, LoadSceneMode mode, SceneLoadResult result)
+    {
+        switching = true;
+        try
+        {
+            var root = ReadAndParse(source, result.Errors);
+            var build = new SceneBuild(source.ContentRoot, result.Errors, dryRun: false);
+            if (build.BeginScene(root, source.File))
+            {
+                Runtime.Suspend();
+                try
+                {
+                    build.BuildAllRoots();
+                    build.BindAll();
+                }
+                finally
+                {
+                    Runtime.Resume([]);
+                }
+                Activate(build, source, mode, result);
+            }
+            else Fail(source, result);
+        }
+        catch (Exception e)
+        {
+            // A fault in the loader itself: report it and keep the game running.
+            result.Errors.Add(new SceneError(source.File, 0, 0, $"loading failed: {e.Message}"));
+            result.Failed = true;
+            Report(source.Name, result);
+        }
+        finally
+        {
+            switching = false;
+        }
+        RunPendingIfIdle();
+    }
+
+    static void Fail(Source source, SceneLoadResult result)
+    {
+        result.Failed = true;
+        Report(source.Name, result);
+        // A level that cannot be loaded sends the player back to the main menu.
+        var list = ProjectSettings.Current.scenes;
+        if (source.Text == null && source.BuildIndex != 0 && list.Count > 0 && File.Exists(Path.Combine(source.ContentRoot, list[0].path)))
+        {
+            Debug.LogError($"Scene {source.Name} could not be loaded; returning to {list[0].name}.");
+            pending.Add(new Pending(new Source(list[0].name, list[0].path, 0, null, source.ContentRoot), LoadSceneMode.Single, new SceneLoadResult()));
+        }
+    }
+
+    static void Report(string name, SceneLoadResult result)
+    {
+        foreach (var e in result.Errors) Debug.LogError($"Scene {name}: {e}");
+    }
+
+    /// <summary>Switches to the built scene: unloads the old ones (Single), files the roots into the new scene and wakes them.</summary>
+    static void Activate(SceneBuild build, Source source, LoadSceneMode mode, SceneLoadResult result)
+    {
+        switching = true;
+        try
+        {
+            var previous = Runtime.ActiveScene;
+            if (mode == LoadSceneMode.Single) UnloadAllButPersistent();
+
+            var scene = Runtime.CreateScene(source.Name, source.File, source.BuildIndex);
+            if (mode == LoadSceneMode.Single) Runtime.SetActiveScene(scene);
+
+            Runtime.Suspend();
+            var roots = build.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var go = roots[i];
+                go.sceneRef = scene;
+                scene.AddRoot(go);
+                go.activeSelfFlag = build.RootActive[i];
+            }
+            result.Scene = scene;
+            result.Roots.Clear();
+            result.Roots.AddRange(roots);
+            Runtime.Resume(roots);
+
+            Report(source.Name, result);
+            if (mode == LoadSceneMode.Single && previous != scene) activeSceneChanged?.Invoke(previous, scene);
+            try { sceneLoaded?.Invoke(scene, mode); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        finally
+        {
+            switching = false;
+        }
+    }
+
+    static void UnloadAllButPersistent()
+    {
+        var scenes = new List<Scene>(Runtime.LoadedScenes);
+        var keep = Runtime.PersistentSceneIfAny;
+        foreach (var s in scenes)
+        {
+            if (s == keep) continue;
+            Runtime.UnloadScene(s);
+            try { sceneUnloaded?.Invoke(s); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    static void RunPendingIfIdle()
+    {
+        if (Runtime.InFrame || switching) return;
+        while (pending.Count > 0)
+        {
+            var p = pending[0];
+            pending.RemoveAt(0);
+            LoadNow(p.source, p.mode, p.result);
+        }
+    }
+
+    // ---- frame hooks ----
+
+    /// <summary>Start of a frame: advance the background load within its time budget.</summary>
+    internal static void AdvanceLoads()
+    {
+        if (loads.Count == 0) return;
+        var load = loads[0];
+        foreach (var l in loads)
+            if (l.op.priority > load.op.priority || (l.op.priority == load.op.priority && l.order < load.order)) load = l;
+        if (load.stage == 3) return;
+
+        double budgetMs = Application.backgroundLoadingPriority switch
+        {
+            LoadingPriority.Low => 2,
+            LoadingPriority.BelowNormal => 4,
+            LoadingPriority.Normal => 10,
+            _ => 50,
+        };
+        var clock = Stopwatch.StartNew();
+        int steps = 0;
+        bool More() => (StepsPerFrameLimit <= 0 || steps++ < StepsPerFrameLimit) && clock.Elapsed.TotalMilliseconds < budgetMs;
+
+        var op = load.op;
+        if (load.stage == 0)
+        {
+            if (!load.reading!.IsCompleted) { op.progress = 0.05f; return; }
+            var root = load.reading.Status == TaskStatus.RanToCompletion ? load.reading.Result : null;
+            if (load.reading.Exception != null) load.readErrors!.Add(new SceneError(load.source!.File, 0, 0, $"reading failed: {load.reading.Exception.InnerException?.Message}"));
+            op.Result.Errors.AddRange(load.readErrors!);
+            load.build = new SceneBuild(load.source!.ContentRoot, op.Result.Errors, dryRun: false);
+            if (!load.build.BeginScene(root, load.source.File))
+            {
+                loads.Remove(load);
+                Fail(load.source, op.Result);
+                op.Finish();
+                return;
+            }
+            load.stage = 1;
+            op.progress = 0.1f;
+            if (StepsPerFrameLimit > 0) return;
+        }
+
+        var build = load.build!;
+        Runtime.Suspend();
+        try
+        {
+            while (load.stage == 1 && More())
+            {
+                if (!build.BuildNextRoot()) load.stage = 2;
+                op.progress = build.TotalRoots == 0 ? 0.8f : 0.1f + 0.7f * build.BuiltRoots / build.TotalRoots;
+            }
+            while (load.stage == 2 && More())
+            {
+                if (!build.BindNext())
+                {
+                    load.stage = 3;
+                    op.progress = 0.9f;
+                }
+                else op.progress = MathF.Min(0.89f, 0.8f + 0.1f * build.BoundJobs / System.Math.Max(1, build.TotalJobs));
+            }
+        }
+        catch (Exception e)
+        {
+            op.Result.Errors.Add(new SceneError(load.source!.File, 0, 0, $"loading failed: {e.Message}"));
+            build.DestroyAll();
+            loads.Remove(load);
+            op.Result.Failed = true;
+            Report(load.source.Name, op.Result);
+            op.Finish();
+        }
+        finally
+        {
+            Runtime.Resume([]);
+        }
+    }
+
+    /// <summary>End of a frame: switch to a background load that is ready and allowed, then run deferred loads.</summary>
+    internal static void EndOfFrame()
+    {
+        for (int i = 0; i < loads.Count; i++)
+        {
+            var load = loads[i];
+            if (load.stage != 3 || !load.op.allowSceneActivation) continue;
+            loads.RemoveAt(i);
+            Activate(load.build!, load.source!, load.mode, load.op.Result);
+            load.op.Finish();
+            break; // one scene switch per frame
+        }
+        while (pending.Count > 0 && !switching)
+        {
+            var p = pending[0];
+            pending.RemoveAt(0);
+            LoadNow(p.source, p.mode, p.result);
+        }
+    }
+
+    internal static void ResetState()
+    {
+        pending.Clear();
+        loads.Clear();
+        switching = false;
+        lastLoad = null;
+        StepsPerFrameLimit = 0;
+    }
+
+    // ---- validation (used by SceneValidator) ----
+
+    /// <summary>Parses and binds a scene without waking anything, then destroys what it built.</summary>
+    internal static void DryRun(string text, string file, string contentRoot, List<SceneError> errors)
+    {
+        var build = new SceneBuild(contentRoot, errors, dryRun: true);
+        var root = YamlText.Parse(text, new ErrorSink(file, errors));
+        if (!build.BeginScene(root, file)) return;
+        Runtime.Suspend();
+        try
+        {
+            build.BuildAllRoots();
+            build.BindAll();
+        }
+        finally
+        {
+            build.DestroyAll();
+            Runtime.Resume([]);
+        }
+    }
+}
+
+/// <summary>The scene manager's place in the frame: background loading at the start, scene switches at the end.</summary>
+internal sealed class SceneManagerSystem : EngineSystem
+{
+    public override int Order => 1000;
+    protected internal override void FrameStart() => SceneManager.AdvanceLoads();
+    protected internal override void EndOfFrame() => SceneManager.EndOfFrame();
+    protected internal override void Reset() => SceneManager.ResetState();
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Tests.Scenes;
+
+// Components used by the scene file tests. Names are prefixed so they never clash with game types.
+
+public enum SfMood { Calm, Uneasy, Terrified }
+
+[Flags]
+public enum SfSides { None = 0, Left = 1, Right = 2, Top = 4 }
+
+[Serializable]
+public sealed class SfItem
+{
+    public string title = "";
+    public int count;
+    public SfMood mood;
+    public List<int> codes = [];
+}
+
+[Serializable]
+public struct SfRow
+{
+    public int key;
+    public float weight;
+}
+
+public sealed class SfAsset
+{
+    public string name = "";
+}
+
+public sealed class SfAllKinds : MonoBehaviour
+{
+    public int whole;
+    public float fraction;
+    public double precise;
+    public long big;
+    public byte small;
+    public bool flag;
+    public string text = "";
+    public char letter;
+    public SfMood mood;
+    public SfSides sides;
+    public Vector2 v2;
+    public Vector3 v3;
+    public Vector4 v4;
+    public Quaternion turn = Quaternion.Identity;
+    public Color tint;
+    public Color hexTint;
+    public Rect area;
+    public LayerMask mask;
+    public List<string> names = [];
+    public float[] weights = [];
+    public SfItem item = new();
+    public List<SfItem> items = [];
+    public SfRow row;
+    public SfRow[] rows = [];
+    public Dictionary<string, int> table = [];
+    public GameObject? other;
+    public Transform? otherTransform;
+    public SfTarget? target;
+    public SfAsset? asset;
+    public KeyCodeLike key;
+    [SerializeField] int hidden;
+    [NonSerialized] public int runtimeOnly;
+    int notData;
+
+    public int Hidden => hidden;
+    public int NotData => notData;
+
+    public float Speed { get => fraction; set => fraction = value; }
+}
+
+public enum KeyCodeLike { None = 0, A = 97, E = 101 }
+
+public sealed class SfTarget : MonoBehaviour
+{
+    public int hits;
+    public string lastText = "";
+    public float lastFloat;
+    public bool lastBool;
+    public EngineObject? lastObject;
+
+    public void Hit() => hits++;
+    public void Say(string s) => lastText = s;
+    public void Amount(float f) => lastFloat = f;
+    public void Toggle(bool b) => lastBool = b;
+    public void Take(GameObject go) => lastObject = go;
+}
+
+public sealed class SfButton : MonoBehaviour
+{
+    public EventList onClick = new();
+    public void Click() => onClick.Invoke();
+}
+
+/// <summary>Records in Awake what the fields held then.</summary>
+public sealed class SfAwakeProbe : MonoBehaviour
+{
+    public int value;
+    public GameObject? partner;
+    public SfAwakeProbe? partnerProbe;
+    [NonSerialized] public int seenValue = -1;
+    [NonSerialized] public bool sawPartner;
+    [NonSerialized] public bool sawPartnerProbe;
+    [NonSerialized] public bool partnerAwakeFirst;
+
+    public static readonly List<string> Order = [];
+
+    protected internal override void Awake()
+    {
+        seenValue = value;
+        sawPartner = partner != null;
+        sawPartnerProbe = partnerProbe != null;
+        Order.Add(gameObject.name);
+    }
+}
+
+/// <summary>Logs its destruction so tests can see which objects a scene switch destroyed.</summary>
+public sealed class SfLifeProbe : MonoBehaviour
+{
+    public string label = "";
+    protected internal override void Awake() => Debug.Log($"awake {label}");
+    protected internal override void OnDestroy() => Debug.Log($"destroyed {label}");
+}
+
+public sealed class SfKeeper : MonoBehaviour
+{
+    protected internal override void Awake() => DontDestroyOnLoad(gameObject);
+}
