@@ -25,7 +25,7 @@ public interface IBatteryReload
 }
 
 /// <summary>The player's health as a Heal item uses it.</summary>
-public interface IPlayerHealth
+public interface IHealTarget
 {
     /// <summary>Health is at its maximum (refreshed by the health component each frame).</summary>
     bool IsMaximum { get; }

@@ -240,10 +240,11 @@ public sealed partial class Inventory
         if (clip != null && cam != null) AudioSource.PlayClipAtPoint(clip, cam.transform.position, 1f);
     }
 
-    IPlayerHealth? FindHealth()
+    IHealTarget? FindHealth()
     {
+        if (gameManager != null && gameManager.healthManager is IHealTarget known) return known;
         var cam = Camera.main;
-        var h = cam != null ? cam.transform.root.GetComponentInChildren<IPlayerHealth>(true) : null;
-        return h ?? FindObjectOfType<IPlayerHealth>();
+        var h = cam != null ? cam.transform.root.GetComponentInChildren<IHealTarget>(true) : null;
+        return h ?? FindObjectOfType<IHealTarget>();
     }
 }

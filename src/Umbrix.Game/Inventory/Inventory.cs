@@ -13,7 +13,7 @@ namespace Umbrix.Game.Inventory;
 /// record and the amount. <see cref="items"/> mirrors the occupied slots for quick "is it carried"
 /// checks. Selection, Use, Combine and dragging live in the partial file beside this one.
 /// </summary>
-public sealed partial class Inventory : MonoBehaviour, IPointerClickHandler
+public sealed partial class Inventory : MonoBehaviour, IPointerClickHandler, IPlayerInventory
 {
     public InventoryDatabase inventoryData;
     public Umbrix_GameManager gameManager;

@@ -2,6 +2,7 @@ using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Physics;
 using Umbrix.Engine.Rendering;
+using Umbrix.Game.Game;
 
 namespace Umbrix.Game.Inventory;
 
@@ -28,13 +29,14 @@ public sealed class ItemID : MonoBehaviour
     public bool DestroyOnPickup;
     public bool DisableOnPickup;
 
-    [NonSerialized] Component? ads;
+    [NonSerialized] IInterstitialAds? ads;
 
     /// <summary>Answers the use press that picked this object up.</summary>
     public void UseObject()
     {
-        ads ??= AdsFacade.Find();
-        AdsFacade.ShowInterstitial(ads);
+        // The facade paces interstitials itself; most pick-ups show none.
+        ads ??= FindObjectOfType<IInterstitialAds>();
+        ads?.showinte();
 
         if (PickupSound != null)
             AudioSource.PlayClipAtPoint(PickupSound, transform.position, 1f);

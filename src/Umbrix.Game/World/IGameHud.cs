@@ -1,4 +1,5 @@
 using Umbrix.Engine.Core;
+using Umbrix.Game.Game;
 
 namespace Umbrix.Game.World;
 
@@ -18,15 +19,13 @@ public interface IGameHud
     void ShowHint(string hint);
     /// <summary>Interaction prompt in slot 1 or 2: an action name and the key label beside it.</summary>
     void ShowInteractSprite(int slot, string name, string key);
-    /// <summary>Hides one kind of prompt (0 interact, 1 grab, 2 examine).</summary>
-    void HideSprites(int kind);
+    /// <summary>Hides one kind of prompt.</summary>
+    void HideSprites(spriteType kind);
 }
 
 /// <summary>Finds the HUD for a game manager; without one, texts go to the debug log.</summary>
 public static class GameHud
 {
-    public const int Interact = 0, Grab = 1, Examine = 2;
-
     /// <summary>The game manager itself when it is the HUD, else a HUD component beside it, else the log.</summary>
     public static IGameHud Resolve(Component? gameManager)
     {
@@ -45,6 +44,6 @@ public static class GameHud
         public void ShowHint(string hint) => Debug.Log(hint);
         // Prompts change every frame; logging them would flood the log.
         public void ShowInteractSprite(int slot, string name, string key) { }
-        public void HideSprites(int kind) { }
+        public void HideSprites(spriteType kind) { }
     }
 }

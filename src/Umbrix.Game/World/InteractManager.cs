@@ -16,7 +16,7 @@ namespace Umbrix.Game.World;
 /// sizes and swaps the crosshair, asks the HUD for the prompts, and on a use press either takes
 /// an item (the pick-up rules below) or sends "UseObject" to the target.
 /// </summary>
-public sealed class InteractManager : MonoBehaviour
+public sealed class InteractManager : MonoBehaviour, IInteractionRay
 {
     public const string UseKeyName = "E";
     public const string NoSpaceHint = "No Inventory Space!";
@@ -32,7 +32,8 @@ public sealed class InteractManager : MonoBehaviour
 
     [NonSerialized] public Image? CrosshairUI;
     [NonSerialized] public bool isHeld;
-    [NonSerialized] public bool inUse;
+    /// <summary>Set by the game manager while a view (menu, inventory, examine) holds the interaction lock.</summary>
+    public bool inUse { get; set; }
     [NonSerialized] public GameObject? RaycastObject;
     [NonSerialized] public GameObject? LastRaycastObject;
     [NonSerialized] public string? RaycastTag;
@@ -51,7 +52,7 @@ public sealed class InteractManager : MonoBehaviour
 
     Sprite? savedInteractCrosshair;
     int savedInteractSize, savedCrosshairSize;
-    bool labelsSet;
+    readonly BindingConsumer labels = new();
     int interactLayer = -1;
     string? interactLayerName;
 
@@ -76,7 +77,8 @@ public sealed class InteractManager : MonoBehaviour
         inputManager ??= scriptManager.inputManager;
         gameManager ??= scriptManager.GameManager;
         itemSwitcher ??= scriptManager.itemSwitcher as IItemSwitcher;
-        if (CrosshairUI == null && gameManager != null) CrosshairUI = gameManager.Crosshair;
+        if (CrosshairUI == null && gameManager != null && gameManager.Crosshair != null)
+            CrosshairUI = gameManager.Crosshair.GetComponent<Image>();
     }
 
     IGameHud Hud => GameHud.Resolve(gameManager);
@@ -92,11 +94,7 @@ public sealed class InteractManager : MonoBehaviour
         }
 
         // 2. key labels, read again after a refresh of the bindings
-        if (inputManager != null)
-        {
-            if (inputManager.InputsCount() > 0 && !labelsSet) { PickupKey = "Q"; labelsSet = true; }
-            if (inputManager.GetRefreshStatus() && labelsSet) labelsSet = false;
-        }
+        if (labels.ShouldRead(inputManager)) PickupKey = "Q";
 
         // 3. one interaction per press of the use key
         if (Input.GetKey(UseKeyName) && RaycastObject != null && !isPressed && !isHeld && !inUse)
@@ -137,7 +135,7 @@ public sealed class InteractManager : MonoBehaviour
         }
         if (RaycastObject == null)
         {
-            Hud.HideSprites(GameHud.Interact);
+            Hud.HideSprites(spriteType.Interact);
             @dynamic = null;
             useTexture = false;
         }
@@ -171,7 +169,7 @@ public sealed class InteractManager : MonoBehaviour
         {
             ResetCrosshair();
             // The previous target's prompts must not linger beside the new target's.
-            Hud.HideSprites(GameHud.Interact);
+            Hud.HideSprites(spriteType.Interact);
         }
         LastRaycastObject = go;
 
@@ -290,7 +288,7 @@ public sealed class InteractManager : MonoBehaviour
     /// <summary>Hides the prompts and lets the target answer the press in its own way.</summary>
     public void Pickup()
     {
-        Hud.HideSprites(GameHud.Interact);
+        Hud.HideSprites(spriteType.Interact);
         if (RaycastObject != null) RaycastObject.SendMessage("UseObject", null, SendMessageOptions.DontRequireReceiver);
     }
 

@@ -24,7 +24,7 @@ public sealed class FakeFlashlight : MonoBehaviour, IBatteryReload
     public void ReloadBattery() => reloads++;
 }
 
-public sealed class FakeHealth : MonoBehaviour, IPlayerHealth
+public sealed class FakeHealth : MonoBehaviour, IHealTarget
 {
     public float Health = 100, maximumHealth = 100;
     public bool IsMaximum => Health >= maximumHealth;

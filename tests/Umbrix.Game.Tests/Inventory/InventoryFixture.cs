@@ -25,7 +25,9 @@ public sealed class InventoryFixture
     public readonly GameObject tabPanel;
     public readonly Sprite slotEmpty = Icon("SlotEmpty"), slotFilled = Icon("SlotFilled");
 
-    public InventoryFixture(int slots = 4)
+    /// <summary>The game manager hides the tab panel at start; <paramref name="open"/> opens it again, as the
+    /// slots only refresh their pictures while the player can see them.</summary>
+    public InventoryFixture(int slots = 4, bool open = true)
     {
         manager = new GameObject("GAMEMANAGER");
         db = manager.AddComponent<InventoryDatabase>();
@@ -53,6 +55,7 @@ public sealed class InventoryFixture
         inv.selectedColor = new Umbrix.Engine.Math.Color(1, 0.8f, 0.2f);
         inv.combineColor = new Umbrix.Engine.Math.Color(0.3f, 0.3f, 0.3f);
         host.Step(1);
+        if (open) OpenPanel();
     }
 
     public static Sprite Icon(string name)

@@ -1,4 +1,5 @@
 using Umbrix.Engine.Core;
+using Umbrix.Game.Game;
 using Umbrix.Game.World;
 
 namespace Umbrix.Game.Tests.Inventory;
@@ -18,9 +19,9 @@ public sealed class RecordingHud : MonoBehaviour, IGameHud
     {
         if (slot is 1 or 2) prompt[slot] = (name, key);
     }
-    public void HideSprites(int kind)
+    public void HideSprites(spriteType kind)
     {
-        if (kind == GameHud.Interact) prompt[1] = prompt[2] = null;
+        if (kind == spriteType.Interact) prompt[1] = prompt[2] = null;
     }
 
     /// <summary>The shown prompts as one line, e.g. "Use E | Grab Q".</summary>

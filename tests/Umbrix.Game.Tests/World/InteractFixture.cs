@@ -38,12 +38,12 @@ public sealed class InteractFixture
         f.host.Step(1);
     }
 
-    /// <summary>An object on the interactive layer <paramref name="distance"/> units in front of the camera.</summary>
+    /// <summary>A unit box whose front face is <paramref name="distance"/> units in front of the camera.</summary>
     public GameObject Thing(string name, float distance = 2f, string tag = "Untagged", bool interactive = true)
     {
         var go = new GameObject(name) { tag = tag };
         go.layer = interactive ? interactLayer : 0;
-        go.transform.position = new Vector3(0, 0, distance);
+        go.transform.position = new Vector3(0, 0, distance + 0.5f);
         go.AddComponent<BoxCollider>();
         return go;
     }

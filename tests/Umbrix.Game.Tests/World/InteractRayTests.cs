@@ -121,7 +121,7 @@ public class InteractRayTests
 
         x.ray.isHeld = false;
         x.ray.inUse = true;
-        Hud.HideSprites(0);
+        Hud.HideSprites(Umbrix.Game.Game.spriteType.Interact);
         input.Press("E");
         x.f.host.Step(3);
         Assert.Equal(0, lamp.uses);
