@@ -64,6 +64,42 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
 
+    /// <summary>The nearest distance along the ray to the box, if the ray hits it.</summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        distance = 0f;
+        Vector3 mn = min, mx = max;
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = ray.origin[i], d = ray.direction[i];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < mn[i] || o > mx[i]) return false;
+                continue;
+            }
+            float t1 = (mn[i] - o) / d, t2 = (mx[i] - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return false;
+        }
+        if (tmax < 0f) return false;
+        distance = MathF.Max(0f, tmin);
+        return true;
+    }
+
+    /// <summary>The axis-aligned box around this box after a transform (row-vector matrix).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+        return new Bounds { center = c, extents = e };
+    }
+
     public readonly bool Equals(Bounds o) => center == o.center && extents == o.extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);

@@ -10,18 +10,15 @@ namespace Umbrix.Engine.Rendering;
 /// rows are kept top row first in <see cref="RawPixels"/> because that is how images and the GPU
 /// upload expect them.
 /// </summary>
-public class Texture2D : EngineObject
+public class Texture2D : Texture
 {
     readonly byte[] pixels;
     internal readonly TextureHandle gpu;
 
-    public int width { get; }
-    public int height { get; }
-    public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
-    /// <summary>Anisotropic filtering level asked for (0 or 1 = off); the quality setting can force it.</summary>
-    public int anisoLevel = 1;
-    /// <summary>Whether the GPU copy gets mipmaps (needed for anisotropic filtering and the texture size limit).</summary>
+    readonly int w, h;
+    public override int width => w;
+    public override int height => h;
+    /// <summary>Whether the GPU copy gets mipmaps (needed for anisotropic filtering).</summary>
     public bool mipmaps = true;
 
     /// <summary>Changes on every <see cref="Apply"/>: the GPU copy is refreshed when it differs.</summary>
@@ -30,8 +27,8 @@ public class Texture2D : EngineObject
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
-        this.width = width;
-        this.height = height;
+        w = width;
+        h = height;
         pixels = new byte[width * height * 4];
         gpu = new TextureHandle(this);
     }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering;
+
+/// <summary>
+/// Immediate drawing: copying pictures through post-pass materials (<see cref="Blit(RenderTexture, RenderTexture, Material?)"/>)
+/// and full-screen or placed textures for the GUI pass (<see cref="DrawTexture(Rect, Texture, Color)"/>,
+/// the pain flash). Without a window these do nothing.
+/// </summary>
+public static class Graphics
+{
+    internal static bool wroteDestination;
+    static readonly Dictionary<(int, int, int), RenderTexture> temporaries = [];
+
+    /// <summary>A reusable scratch target of this size (slot tells apart two of one size).</summary>
+    public static RenderTexture Temporary(int width, int height, int slot)
+    {
+        var key = (System.Math.Max(1, width), System.Math.Max(1, height), slot);
+        if (!temporaries.TryGetValue(key, out var rt)) temporaries[key] = rt = new RenderTexture(key.Item1, key.Item2) { name = "Temporary" };
+        return rt;
+    }
+
+    public static void Blit(RenderTexture source, RenderTexture destination) => Blit(source, destination, null);
+
+    /// <summary>Draws <paramref name="source"/> over all of <paramref name="destination"/> through the material's pass (a plain copy without one).</summary>
+    public static void Blit(RenderTexture source, RenderTexture destination, Material? material)
+    {
+        if (!Runtime.HasGraphics || source == null || destination == null) return;
+        var gpu = GpuState.Current;
+        if (gpu == null) return;
+        var pass = material?.shader.pass ?? PostPass.Blit;
+        var shader = gpu.PostShader(pass);
+        var src = source.Target.Texture;
+        Raylib.BeginTextureMode(destination.Target);
+        Raylib.BeginShaderMode(shader);
+        if (material != null) gpu.ApplyPassValues(pass, shader, material);
+        var tint = material != null && pass == PostPass.Blit ? RenderSystem.ToRl(material.color) : Raylib_cs.Color.White;
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, destination.width, destination.height), Vector2.Zero, 0f, tint);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        wroteDestination = true;
+        gpu.passes++;
+    }
+
+    /// <summary>
+    /// Draws a texture into a rectangle of the screen in GUI coordinates (pixels from the top-left),
+    /// tinted (white = as it is; alpha fades it). For the GUI pass and the HUD.
+    /// </summary>
+    public static void DrawTexture(Rect screenRect, Texture texture, Math.Color tint)
+    {
+        if (!Runtime.HasGraphics || texture == null) return;
+        Raylib_cs.Texture2D tex;
+        Rectangle src;
+        if (texture is Texture2D t2) { tex = t2.gpu.Get(); src = new Rectangle(0, 0, tex.Width, tex.Height); }
+        else if (texture is RenderTexture rt) { tex = rt.Target.Texture; src = new Rectangle(0, 0, tex.Width, -tex.Height); }
+        else return;
+        var c = tint;
+        c.a = System.Math.Clamp(c.a, 0f, 1f);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(screenRect.x, screenRect.y, screenRect.width, screenRect.height), Vector2.Zero, 0f, RenderSystem.ToRl(c));
+    }
+
+    public static void DrawTexture(Rect screenRect, Texture texture) => DrawTexture(screenRect, texture, Math.Color.white);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering;
+
+/// <summary>
+/// One compiled form of the lit shader (plain or instanced) with its uniform locations, and the
+/// raylib material it draws with. Uniforms keep their values in the program, so frame-wide values
+/// are set once a camera and material values only when the material changes.
+/// </summary>
+internal sealed class LitProgram
+{
+    public Raylib_cs.Shader shader;
+    public Raylib_cs.Material material;
+    readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams;
+    public int lastMaterialId = -1, lastMaterialVersion = -1;
+
+    public unsafe LitProgram(string vertex, string fragment, bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locTexST = Loc("texST"); locEmission = Loc("emission"); locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
+        locUnlit = Loc("unlit"); locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
+        locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
+        locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
+        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+    public void SetFrame(Vector3 viewPos, LightSet lights, ShadowMap? shadow)
+    {
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        float mode = RenderSettings.fog ? (float)(int)RenderSettings.fogMode : 0f;
+        Raylib.SetShaderValue(shader, locFog, new Vector4(RenderSettings.fogDensity, mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec4);
+        var fc = RenderSettings.fogColor;
+        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightCount, lights.count, ShaderUniformDataType.Int);
+        if (lights.count > 0)
+        {
+            Raylib.SetShaderValueV(shader, locLightPos, lights.pos, ShaderUniformDataType.Vec4, lights.count);
+            Raylib.SetShaderValueV(shader, locLightDir, lights.dir, ShaderUniformDataType.Vec4, lights.count);
+            Raylib.SetShaderValueV(shader, locLightColor, lights.color, ShaderUniformDataType.Vec4, lights.count);
+            Raylib.SetShaderValueV(shader, locLightCone, lights.cone, ShaderUniformDataType.Vec4, lights.count);
+        }
+        if (shadow != null && shadow.active)
+        {
+            Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(shadow.viewProjection));
+            Raylib.SetShaderValue(shader, locShadowParams, new Vector4(1f, shadow.bias, 1f / shadow.size, shadow.strength), ShaderUniformDataType.Vec4);
+        }
+        else Raylib.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+        lastMaterialId = -1;
+    }
+
+    /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>
+    public unsafe void SetMaterial(Material m, Raylib_cs.Texture2D texture)
+    {
+        var maps = material.Maps;
+        maps[0].Texture = texture;
+        var c = m.color;
+        maps[0].Color = new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+        if (lastMaterialId == m.id && lastMaterialVersion == m.version) return;
+        lastMaterialId = m.id;
+        lastMaterialVersion = m.version;
+        var s = m.mainTextureScale; var o = m.mainTextureOffset;
+        Raylib.SetShaderValue(shader, locTexST, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
+        var e = m.emissionColor;
+        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locUnlit, m.shader.IsLit ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locCutoff, m.renderMode == RenderMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
+    }
+
+    static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    public unsafe void Unload()
+    {
+        // The material's maps belong to raylib; only the shader is ours to drop.
+        Raylib.UnloadShader(shader);
+        Raylib.MemFree(material.Maps);
+    }
+}
+
+/// <summary>The lights chosen for one camera, packed for the shader.</summary>
+internal sealed class LightSet
+{
+    public readonly Vector4[] pos = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] dir = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] color = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] cone = new Vector4[LitShader.MaxLights];
+    public int count;
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Raylib_cs;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Hosting;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering;
+
+/// <summary>
+/// Draws the scene every frame: merges new static geometry, fills the flashlight's shadow map,
+/// then draws each enabled camera in depth order (its layers, its clear flags, its lights, its post
+/// effects) and leaves a plain 2D state behind for the UI, which draws after it.
+/// Headless it only keeps the merged geometry up to date.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    public override int Order => 0;
+
+    /// <summary>Instanced drawing starts at this many copies of one mesh and material.</summary>
+    public const int MinInstances = 3;
+    const int MaxInstancesPerDraw = 1024;
+
+    public static RenderStats LastFrame { get; private set; }
+
+    GpuState? gpu;
+    readonly List<DrawItem> opaque = [];
+    readonly List<DrawItem> transparent = [];
+    readonly List<Light> lightPool = [];
+    readonly LightSet lightSet = new();
+    readonly Plane[] planes = new Plane[6];
+    readonly Matrix4x4[] instanceBuffer = new Matrix4x4[MaxInstancesPerDraw];
+    RenderStats stats;
+
+    public RenderSystem()
+    {
+        WindowHost.GraphicsClosing += DropGpu;
+    }
+
+    void DropGpu()
+    {
+        gpu?.Unload();
+        gpu = null;
+    }
+
+    protected internal override void Reset()
+    {
+        RenderWorld.Clear();
+        StaticBatching.Reset();
+        RenderSettings.ResetToDefaults();
+    }
+
+    protected internal override void Render()
+    {
+        StaticBatching.Update();
+        if (!Runtime.HasGraphics) return;
+        gpu ??= new GpuState();
+        stats = default;
+        var renderers = RenderWorld.renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
+        RenderWorld.SortCameras();
+
+        DrawShadowMap();
+
+        var cams = RenderWorld.cameras;
+        bool post = false;
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].isActiveAndEnabled && cams[i].HasActiveEffects()) { post = true; break; }
+        RenderTexture? frame = null;
+        if (post) frame = gpu.FrameTarget(Screen.width, Screen.height, 0);
+
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (!cam.isActiveAndEnabled) continue;
+            stats.cameras++;
+            if (frame != null) Raylib.BeginTextureMode(frame.Target);
+            DrawCamera(cam, frame);
+            if (frame != null)
+            {
+                Raylib.EndTextureMode();
+                if (cam.HasActiveEffects()) frame = PostChain.Run(cam, frame, gpu, ref stats);
+            }
+        }
+        Camera.current = null;
+
+        if (frame != null)
+        {
+            // The finished picture onto the screen (render targets are stored upside down).
+            var t = frame.Target.Texture;
+            Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        LastFrame = stats;
+    }
+
+    // ---- shadows ----
+
+    /// <summary>The shadow-casting spot light: the brightest, the nearest the main camera on a tie.</summary>
+    internal static Light? PickShadowLight()
+    {
+        if (!QualitySettings.shadows || QualitySettings.shadowDistance <= 0f) return null;
+        var main = Camera.main;
+        var eye = main != null ? main.transform.position : Vector3.Zero;
+        Light? best = null;
+        float bestIntensity = 0f, bestDist = float.MaxValue;
+        var lights = RenderWorld.lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type != LightType.Spot || l.shadows == LightShadows.None || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.transform.position, eye);
+            if (l.intensity > bestIntensity || (l.intensity == bestIntensity && d < bestDist))
+            {
+                best = l; bestIntensity = l.intensity; bestDist = d;
+            }
+        }
+        return best;
+    }
+
+    void DrawShadowMap()
+    {
+        var g = gpu!;
+        g.shadow.active = false;
+        var light = PickShadowLight();
+        if (light == null) return;
+        g.shadow.Ensure(QualitySettings.shadowMapSize);
+        if (!g.shadow.Aim(light)) return;
+        stats.shadowMap = true;
+        Raylib.BeginTextureMode(g.shadow.Target);
+        Rlgl.ClearScreenBuffers();
+        BeginMatrices(g.shadow.projection, g.shadow.view);
+        Rlgl.DisableBackfaceCulling();
+        ExtractPlanes(g.shadow.viewProjection, planes);
+        opaque.Clear();
+        var renderers = RenderWorld.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.batch != null || !r.castShadows) continue;
+            var mat = r.sharedMaterial;
+            if (mat != null && mat.IsTransparent) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null) continue;
+            var b = r.bounds;
+            if (!Camera.BoxInFrustum(planes, b)) continue;
+            opaque.Add(new DrawItem { mesh = mesh, material = mat ?? g.defaultMaterial, world = r.DrawMatrix });
+        }
+        var batches = StaticBatching.list;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.castShadows || b.members.Count == 0 || !Camera.BoxInFrustum(planes, b.bounds)) continue;
+            opaque.Add(new DrawItem { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batched = true });
+        }
+        stats.shadowCasters = opaque.Count;
+        opaque.Sort(OpaqueOrder.Instance);
+        DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        g.shadow.active = true;
+    }
+
+    // ---- cameras ----
+
+    void DrawCamera(Camera cam, RenderTexture? target)
+    {
+        var g = gpu!;
+        Camera.current = cam;
+        int tw = target?.width ?? Raylib.GetRenderWidth(), th = target?.height ?? Raylib.GetRenderHeight();
+        var r = cam.rect;
+        int vx = (int)(r.x * tw), vy = (int)(r.y * th), vw = System.Math.Max(1, (int)(r.width * tw)), vh = System.Math.Max(1, (int)(r.height * th));
+        bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
+        Rlgl.DrawRenderBatchActive();
+        if (partial) Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(cam, partial, vx, th - vy - vh, vw, vh);
+
+        var view = cam.worldToCameraMatrix * Camera.FlipZ;
+        var proj = cam.GpuProjection();
+        BeginMatrices(proj, view);
+        cam.GetFrustumPlanes(planes);
+
+        ChooseLights(cam);
+        var eye = cam.transform.position;
+        g.lit.SetFrame(eye, lightSet, g.shadow);
+        g.litInstanced.SetFrame(eye, lightSet, g.shadow);
+        if (g.shadow.active) g.shadow.Bind();
+
+        Collect(cam, eye);
+        opaque.Sort(OpaqueOrder.Instance);
+        DrawRuns(opaque, g.lit, g.litInstanced, depthOnly: false);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(BackToFront.Instance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var it = transparent[i];
+                bool additive = it.material.renderMode == RenderMode.Additive;
+                if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawOne(it, g.lit);
+                if (additive) Raylib.EndBlendMode();
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        if (partial) Rlgl.Viewport(0, 0, tw, th);
+    }
+
+    static void Clear(Camera cam, bool partial, int sx, int sy, int sw, int sh)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+                if (partial) Raylib.BeginScissorMode(sx, sy, sw, sh);
+                Raylib.ClearBackground(ToRl(c));
+                if (partial) Raylib.EndScissorMode();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+        }
+    }
+
+    static void BeginMatrices(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // The flip to the GPU's clip space mirrors the picture's winding: keep the faces wound the other way.
+        Rlgl.SetCullFace(0);
+    }
+
+    void Collect(Camera cam, Vector3 eye)
+    {
+        var g = gpu!;
+        opaque.Clear();
+        transparent.Clear();
+        int mask = cam.cullingMask;
+        var renderers = RenderWorld.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.batch != null || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null) continue;
+            var b = r.bounds;
+            if (!Camera.BoxInFrustum(planes, b)) { stats.objectsCulled++; continue; }
+            r.isVisible = true;
+            var mat = r.sharedMaterial ?? g.defaultMaterial;
+            var item = new DrawItem { mesh = mesh, material = mat, world = r.DrawMatrix, distance = Vector3.DistanceSquared(b.center, eye) };
+            if (mat.IsTransparent) transparent.Add(item); else opaque.Add(item);
+        }
+        var batches = StaticBatching.list;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((b.layerMask & mask) == 0 || b.members.Count == 0) continue;
+            if (!Camera.BoxInFrustum(planes, b.bounds)) { stats.objectsCulled++; continue; }
+            opaque.Add(new DrawItem { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batched = true, distance = Vector3.DistanceSquared(b.bounds.center, eye) });
+        }
+        stats.objectsDrawn += opaque.Count + transparent.Count;
+    }
+
+    /// <summary>Draws sorted items, turning runs of one mesh and material into instanced draws.</summary>
+    void DrawRuns(List<DrawItem> items, LitProgram plain, LitProgram instanced, bool depthOnly)
+    {
+        int i = 0;
+        while (i < items.Count)
+        {
+            var first = items[i];
+            int j = i + 1;
+            if (!first.batched)
+                while (j < items.Count && j - i < MaxInstancesPerDraw && !items[j].batched
+                       && ReferenceEquals(items[j].mesh, first.mesh) && ReferenceEquals(items[j].material, first.material)) j++;
+            int run = j - i;
+            if (run >= MinInstances && first.mesh.vertexCount <= 65535)
+            {
+                for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].world);
+                var parts = MeshHandle.Get(first.mesh);
+                if (!depthOnly) Prepare(first.material, instanced);
+                for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], instanced.material, instanceBuffer, run);
+                stats.drawCalls += parts.Length;
+                stats.instancedDraws += parts.Length;
+                if (!depthOnly && first.material.doubleSided) Rlgl.EnableBackfaceCulling();
+            }
+            else
+            {
+                for (int k = i; k < j; k++) DrawOne(items[k], plain, depthOnly);
+            }
+            i = j;
+        }
+    }
+
+    void DrawOne(in DrawItem it, LitProgram program, bool depthOnly = false)
+    {
+        var parts = MeshHandle.Get(it.mesh);
+        if (!depthOnly) Prepare(it.material, program);
+        var m = Matrix4x4.Transpose(it.world);
+        for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], program.material, m);
+        stats.drawCalls += parts.Length;
+        if (!depthOnly && it.material.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void Prepare(Material mat, LitProgram program)
+    {
+        var tex = mat.mainTexture ?? Texture2D.whiteTexture;
+        program.SetMaterial(mat, tex.gpu.Get());
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+    }
+
+    // ---- lights ----
+
+    /// <summary>The lights that can reach what this camera sees, nearest first, up to the pixel light count.</summary>
+    void ChooseLights(Camera cam)
+    {
+        lightPool.Clear();
+        var eye = cam.transform.position;
+        var lights = RenderWorld.lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            if (l.type != LightType.Directional && !SphereInFrustum(planes, l.transform.position, l.range)) continue;
+            lightPool.Add(l);
+        }
+        var shadowLight = gpu!.shadow.active ? gpu.shadow.light : null;
+        // Nearest first; directional lights and the flashlight always lead.
+        for (int i = 1; i < lightPool.Count; i++)
+        {
+            var l = lightPool[i];
+            float key = LightKey(l, eye, shadowLight);
+            int j = i - 1;
+            while (j >= 0 && LightKey(lightPool[j], eye, shadowLight) > key) { lightPool[j + 1] = lightPool[j]; j--; }
+            lightPool[j + 1] = l;
+        }
+        int n = System.Math.Min(lightPool.Count, System.Math.Max(1, QualitySettings.pixelLightCount));
+        var set = lightSet;
+        set.count = n;
+        for (int i = 0; i < n; i++)
+        {
+            var l = lightPool[i];
+            var t = l.transform;
+            var fwd = t.forward;
+            set.pos[i] = new Vector4(t.position, (float)(int)l.type);
+            set.dir[i] = new Vector4(fwd, MathF.Max(0.01f, l.range));
+            var c = l.color * l.intensity;
+            set.color[i] = new Vector4(c.r, c.g, c.b, 1f);
+            float half = System.Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
+            set.cone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.55f), ReferenceEquals(l, shadowLight) ? 1f : 0f, 0f);
+        }
+        stats.lights = n;
+    }
+
+    static float LightKey(Light l, Vector3 eye, Light? shadowLight)
+    {
+        if (l.type == LightType.Directional || ReferenceEquals(l, shadowLight)) return -1f;
+        return MathF.Max(0f, Vector3.Distance(l.transform.position, eye) - l.range * 0.25f);
+    }
+
+    static bool SphereInFrustum(ReadOnlySpan<Plane> planes, Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+            if (Vector3.Dot(planes[i].Normal, c) + planes[i].D < -r) return false;
+        return true;
+    }
+
+    static void ExtractPlanes(Matrix4x4 m, Span<Plane> planes)
+    {
+        planes[0] = Plane.Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        planes[1] = Plane.Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        planes[2] = Plane.Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        planes[3] = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        planes[4] = Plane.Normalize(new Plane(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43));
+        planes[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+    }
+
+    internal static Raylib_cs.Color ToRl(Math.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,109 @@
+using Raylib_cs;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Hosting;
+
+namespace Umbrix.Engine.Tests;
+
+/// <summary>
+/// One hidden window shared by every window test in the process (raylib opens a window reliably
+/// only once). It opens on first use and stays until the process ends. <see cref="Capture"/> runs
+/// one frame and returns the pixels on screen.
+/// </summary>
+public static class GpuWindow
+{
+    public const int Width = 1280, Height = 720;
+    static WindowHost? host;
+    static readonly CaptureSystem capture = new();
+
+    public static void EnsureOpen()
+    {
+        if (host != null) return;
+        host = new WindowHost(new WindowOptions { Width = Width, Height = Height, Hidden = true, TargetFps = 0, Title = "Umbrix tests" });
+        host.Open();
+        EngineSystems.Register(capture);
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds and returns the screen (RGBA, top row first); saves it as PNG when a path is given.</summary>
+    public static Picture Capture(string? pngPath = null, float dt = 1f / 60f)
+    {
+        EnsureOpen();
+        capture.armed = true;
+        capture.path = pngPath;
+        Runtime.Frame(dt);
+        capture.armed = false;
+        return capture.last ?? throw new InvalidOperationException("the frame was not captured");
+    }
+
+    sealed class CaptureSystem : EngineSystem
+    {
+        public override int Order => int.MaxValue - 1;
+        public bool armed;
+        public string? path;
+        public Picture? last;
+
+        protected internal override unsafe void Render()
+        {
+            if (!armed || !Runtime.HasGraphics) return;
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            last = new Picture(image.Width, image.Height, bytes);
+            if (path != null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                Raylib.ExportImage(image, path);
+            }
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>A captured screen: RGBA bytes, top row first.</summary>
+public sealed class Picture(int width, int height, byte[] rgba)
+{
+    public int Width => width;
+    public int Height => height;
+    public byte[] Rgba => rgba;
+
+    /// <summary>Mean brightness (0..255) of a region given in pixels from the top-left.</summary>
+    public double Brightness(int x, int y, int w, int h)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int j = System.Math.Max(0, y); j < System.Math.Min(height, y + h); j++)
+            for (int i = System.Math.Max(0, x); i < System.Math.Min(width, x + w); i++)
+            {
+                int o = (j * width + i) * 4;
+                sum += 0.299 * rgba[o] + 0.587 * rgba[o + 1] + 0.114 * rgba[o + 2];
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    /// <summary>Mean of one channel (0 red, 1 green, 2 blue) over a region.</summary>
+    public double Channel(int c, int x, int y, int w, int h)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int j = System.Math.Max(0, y); j < System.Math.Min(height, y + h); j++)
+            for (int i = System.Math.Max(0, x); i < System.Math.Min(width, x + w); i++) { sum += rgba[(j * width + i) * 4 + c]; n++; }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    /// <summary>Mean absolute brightness difference between neighbouring pixels: high for sharp pictures, low for blurred ones.</summary>
+    public double Sharpness(int x, int y, int w, int h)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int j = System.Math.Max(0, y); j < System.Math.Min(height, y + h); j++)
+            for (int i = System.Math.Max(0, x); i < System.Math.Min(width - 1, x + w); i++)
+            {
+                int o = (j * width + i) * 4;
+                sum += System.Math.Abs(rgba[o] - rgba[o + 4]) + System.Math.Abs(rgba[o + 1] - rgba[o + 5]) + System.Math.Abs(rgba[o + 2] - rgba[o + 6]);
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+}
