@@ -71,7 +71,7 @@ public class InteractRayTests
 
     [Theory]
     [InlineData(2.9f, true, false, true)]
-    [InlineData(3.1f, true, false, false)] // beyond the ray's reach
+    [InlineData(3.4f, true, false, false)] // beyond the 3 units of the ray, which starts on the near plane (0.3)
     [InlineData(2.5f, true, true, false)] // a wall in front on a blocking layer
     [InlineData(2.5f, false, false, false)] // not on the interactive layer
     public void What_counts_as_a_target(float distance, bool interactive, bool wallInFront, bool isTarget)
