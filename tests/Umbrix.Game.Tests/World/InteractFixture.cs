@@ -20,8 +20,8 @@ public sealed class InteractFixture
 
     public InteractFixture(int slots = 4)
     {
-        Layers.Define(9, "Interact");
-        interactLayer = 9;
+        interactLayer = Layers.NameToLayer("Interact");
+        if (interactLayer < 0) Layers.Define(interactLayer = 8, "Interact");
         f = new InventoryFixture(slots);
         switcher = new GameObject("Switcher").AddComponent<FakeSwitcher>();
         f.inv.switcher = switcher;
