@@ -127,7 +127,7 @@ public sealed class AudioSystem : EngineSystem
         if (delay <= 0f && !paused) b.Start(v, Pitch(v));
         float asked = (source != null ? Clamp01(source.volume) : 1f) * volumeScale;
         AudioLog.Add(new AudioLogEntry(Time.time, Time.frameCount, clip.name, asked, position,
-            source != null && source.spatialBlend > 0f, v.gain, kind, source != null ? source.gameObject.name : "", loop));
+            source != null && source.spatialBlend > 0f, v.gain * master, kind, source != null ? source.gameObject.name : "", loop));
         return v;
     }
 

@@ -27,6 +27,8 @@ public sealed class TriangleData(Vector3[] vertices, int[] triangles) : IMeshDat
 /// <see cref="sharedMesh"/> (anything implementing <see cref="IMeshData"/>) or raw arrays through
 /// <see cref="SetTriangles"/>. It is meant for colliders without a body; on a moving body the
 /// triangles follow the body but a thin mesh collides poorly with other bodies.
+/// Bodies collide with both sides of a triangle; rays hit only its front, the side its normal
+/// (v1 − v0) × (v2 − v0) points to, so a wall seen from behind lets rays through.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

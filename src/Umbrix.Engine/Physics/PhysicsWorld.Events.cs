@@ -191,8 +191,9 @@ internal sealed partial class PhysicsWorld
             ref var body1 = ref cd.Body1.Data;
             Vector3 point = body1.Position + c0.RelativePosition1;
             Vector3 normal = c0.Normal;
-            // The contact normal points from body 2 towards body 1; make it point from b towards a.
-            if (a.body.sim.Handle.Equals(cd.Body2)) normal = -normal;
+            // The solver's normal points from body 1 towards body 2 (it pushes body 2 along it);
+            // make it point from b towards a.
+            if (a.body.sim.Handle.Equals(cd.Body1)) normal = -normal;
             Touch(contactPairs, a, b, EventKind.CollisionEnter, null, point, normal);
         }
     }

@@ -60,6 +60,9 @@ public static class SceneManager
     /// <summary>For tests: at most this many build steps per frame in background loads (0 = by time budget).</summary>
     internal static int StepsPerFrameLimit { get; set; }
 
+    /// <summary>Set by the test harness: a background read is waited for instead of taking real time across frames.</summary>
+    internal static bool WaitForReads { get; set; }
+
     static SceneManager()
     {
         EngineSystems.Register(new SceneManagerSystem());
@@ -312,6 +315,9 @@ public static class SceneManager
                 scene.AddRoot(go);
                 go.activeSelfFlag = build.RootActive[i];
             }
+            // Every object of the scene counts as active before the first Awake runs, so an Awake
+            // that looks up another object by name (or its components) finds it.
+            for (int i = 0; i < roots.Count; i++) Runtime.RefreshActivation(roots[i]);
             result.Scene = scene;
             result.Roots.Clear();
             result.Roots.AddRange(roots);
@@ -372,12 +378,16 @@ public static class SceneManager
         };
         var clock = Stopwatch.StartNew();
         int steps = 0;
-        bool More() => (StepsPerFrameLimit <= 0 || steps++ < StepsPerFrameLimit) && clock.Elapsed.TotalMilliseconds < budgetMs;
+        bool More() => StepsPerFrameLimit > 0 ? steps++ < StepsPerFrameLimit : clock.Elapsed.TotalMilliseconds < budgetMs;
 
         var op = load.op;
         if (load.stage == 0)
         {
-            if (!load.reading!.IsCompleted) { op.progress = 0.05f; return; }
+            // Wait for the reader within this frame's budget; headless runs wait until it is done,
+            // so a fixed-step test sees the same frames every time.
+            if (!load.reading!.IsCompleted)
+                ((IAsyncResult)load.reading).AsyncWaitHandle.WaitOne(WaitForReads ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(budgetMs));
+            if (!load.reading.IsCompleted) { op.progress = 0.05f; return; }
             var root = load.reading.Status == TaskStatus.RanToCompletion ? load.reading.Result : null;
             if (load.reading.Exception != null) load.readErrors!.Add(new SceneError(load.source!.File, 0, 0, $"reading failed: {load.reading.Exception.InnerException?.Message}"));
             op.Result.Errors.AddRange(load.readErrors!);
