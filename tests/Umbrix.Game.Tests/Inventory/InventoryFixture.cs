@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Input;
 using Umbrix.Engine.Hosting;
@@ -23,6 +24,10 @@ public sealed class InventoryFixture
 
     const string Scene = """
         objects:
+          - name: PlayerCamera
+            tag: MainCamera
+            components:
+              Camera: {}
           - name: HUD
             components:
               Canvas: {}
@@ -103,6 +108,7 @@ public sealed class InventoryFixture
         pistol.isUsable = true; pistol.UseItemSwitcher = true; pistol.properties.ItemSwitcherID = 1;
         var medkit = Def("Medkit", itemType.Heal, true);
         medkit.isUsable = true; medkit.properties.healAmount = 25; medkit.properties.MaxItemCount = 3;
+        medkit.properties.ItemSound = Assets.Get<AudioClip>("Heal");
         var battery = Def("Battery", itemType.Battery, true);
         battery.Combinable = true; battery.properties.CombineWithID = Flashlight; battery.properties.ItemSwitcherID = 0;
         var flashlight = Def("Flashlight", itemType.Light);
@@ -111,6 +117,7 @@ public sealed class InventoryFixture
         rag.Combinable = true; rag.GetItemCombine = true; rag.properties.CombineWithID = Bottle;
         var bottle = Def("Bottle", itemType.Normal, true);
         bottle.Combinable = true; bottle.properties.CombineWithID = Rag; bottle.properties.CombinedID = Torch;
+        bottle.properties.CombineSound = Assets.Get<AudioClip>("SwitchOn");
         var torch = Def("Torch", itemType.Normal);
         db.ItemDatabase.AddRange([key, bullets, pistol, medkit, battery, flashlight, rag, bottle, torch]);
     }

@@ -70,10 +70,10 @@ public class InventorySelectionTests
     }
 
     [Theory]
-    [InlineData(100f, 100f, "Medkit×2")] // at full health: nothing healed, nothing used
-    [InlineData(50f, 75f, "Medkit")]
-    [InlineData(90f, 115f, "Medkit")] // the surplus is the health component's to cut
-    public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left)
+    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used
+    [InlineData(50f, 75f, "Medkit", 1)]
+    [InlineData(90f, 115f, "Medkit", 1)] // the surplus is the health component's to cut
+    public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left, int sounds)
     {
         var hp = new GameObject("Player").AddComponent<FakeHealth>();
         hp.Health = health;
@@ -82,6 +82,7 @@ public class InventorySelectionTests
         f.ClickButton(f.inv.UseButton);
         Assert.Equal(after, hp.Health);
         Assert.StartsWith(left + " ", f.Grid);
+        Assert.Equal(sounds, Umbrix.Engine.Audio.AudioLog.Count("Heal"));
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public class InventorySelectionTests
         g.host.Step(1);
         Assert.Equal("Torch -", g.Grid);
         Assert.Equal(-1, g.inv.selectedID);
+        Assert.Equal(1, Umbrix.Engine.Audio.AudioLog.Count("SwitchOn")); // the partner's combine sound
     }
 
     [Fact]

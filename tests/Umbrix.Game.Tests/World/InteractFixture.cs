@@ -26,8 +26,7 @@ public sealed class InteractFixture
         switcher = new GameObject("Switcher").AddComponent<FakeSwitcher>();
         f.inv.switcher = switcher;
 
-        camera = new GameObject("PlayerCamera") { tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        camera = GameObject.Find("PlayerCamera")!;
         var sm = camera.AddComponent<ScriptManager>();
         sm.GameManager = f.gm;
         sm.inventory = f.inv;
