@@ -101,7 +101,7 @@ public sealed class InventoryFixture
     static void AddItems(InventoryDatabase db)
     {
         InventoryDatabase.ItemMapper Def(string title, itemType type, bool stack = false)
-            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Icon(title) };
+            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Assets.Get<Sprite>("Icon" + title) ?? Icon(title) };
         var key = Def("Key", itemType.Normal);
         var bullets = Def("Bullets", itemType.Bullets, true);
         var pistol = Def("Pistol", itemType.Weapon, true);

@@ -8,7 +8,6 @@ namespace Umbrix.Game.Tests.World;
 
 public class ItemPrefabTests
 {
-    static ItemPrefabTests() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Umbrix.Engine.Rendering.MeshPrimitives).TypeHandle);
 
     const string Scene = """
         objects:
