@@ -52,8 +52,10 @@ public sealed class InventoryFixture
                 inventorySlot: {prefab: UI/InventorySlot}
                 inventoryItem: {prefab: UI/InventoryItem}
                 slotAmout: 4
-                selectedColor: [1, 0.8, 0.2]
-                combineColor: [0.3, 0.3, 0.3]
+                inventorySlotFilled: KeyCap
+                normalColor: [0.22, 0.22, 0.24, 0.95]
+                selectedColor: [0.8, 0.58, 0.2, 1]
+                combineColor: [0.08, 0.08, 0.09, 0.9]
 
         """;
 
@@ -66,7 +68,7 @@ public sealed class InventoryFixture
     public readonly Umbrix_GameManager gm;
     public readonly RecordingHud hud;
     public readonly GameObject tabPanel;
-    public readonly Sprite slotFilled = Icon("SlotFilled");
+    public Sprite? slotFilled;
     public Sprite? slotEmpty;
 
     /// <summary>The game manager hides the tab panel at start; <paramref name="open"/> opens it again, as the
@@ -84,7 +86,7 @@ public sealed class InventoryFixture
         tabPanel = GameObject.Find("HUD/TabButtonPanel")!;
         AddItems(db);
         inv.slotAmout = slots;
-        inv.inventorySlotFilled = slotFilled;
+        slotFilled = inv.inventorySlotFilled;
         host.Step(1);
         slotEmpty = inv.inventorySlot.GetComponent<Image>()!.sprite;
         if (open) OpenPanel();
@@ -98,10 +100,12 @@ public sealed class InventoryFixture
         return Sprite.Create(tex);
     }
 
+    static string IconOf(string title) => title switch { "Bullets" => "Ammo", "Rag" => "Paper", "Bottle" => "Lantern", "Torch" => "Candle", _ => title };
+
     static void AddItems(InventoryDatabase db)
     {
         InventoryDatabase.ItemMapper Def(string title, itemType type, bool stack = false)
-            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Assets.Get<Sprite>("Icon" + title) ?? Icon(title) };
+            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Assets.Get<Sprite>("Icon" + IconOf(title)) ?? Icon(title) };
         var key = Def("Key", itemType.Normal);
         var bullets = Def("Bullets", itemType.Bullets, true);
         var pistol = Def("Pistol", itemType.Weapon, true);
