@@ -22,7 +22,8 @@ public sealed class PlayableDirector : Behaviour
 {
     public TimelineAsset? playableAsset;
     public bool playOnAwake = true;
-    public DirectorWrapMode extrapolationMode = DirectorWrapMode.None;
+    /// <summary>Hold (the default) keeps the last moment and goes on playing; None stops; Loop starts over.</summary>
+    public DirectorWrapMode extrapolationMode = DirectorWrapMode.Hold;
     public DirectorUpdateMode timeUpdateMode = DirectorUpdateMode.GameTime;
     public double initialTime;
 
@@ -35,6 +36,7 @@ public sealed class PlayableDirector : Behaviour
     bool begun;          // a play is under way (paused or playing)
     bool firstStep;
     bool jumped;
+    bool playPending;    // enabled before it had a timeline (built in code)
     TimelineAsset? boundTo;
     int[] lastActive = [];   // per activation track: -1 unknown, 0 off, 1 on
     bool[] activeBefore = [];
@@ -95,6 +97,7 @@ public sealed class PlayableDirector : Behaviour
     /// <summary>Stops the timeline and rewinds it (activation tracks apply their post-playback setting).</summary>
     public void Stop()
     {
+        playPending = false;
         bool was = begun;
         Finish();
         timeValue = initialTime;
@@ -149,13 +152,21 @@ public sealed class PlayableDirector : Behaviour
     protected internal override void OnEnable()
     {
         AnimationSystem.Instance.Add(this);
-        if (playOnAwake && !begun && playableAsset != null) Play();
+        playPending = false;
+        if (!playOnAwake || begun) return;
+        if (playableAsset != null) Play();
+        else playPending = true;
     }
 
     protected internal override void OnDisable() => AnimationSystem.Instance.Remove(this);
 
     internal void Advance()
     {
+        if (playPending)
+        {
+            playPending = false;
+            if (playOnAwake && !begun && playableAsset != null) Play();
+        }
         if (!running || playableAsset == null || timeUpdateMode == DirectorUpdateMode.Manual) return;
         float dt = timeUpdateMode == DirectorUpdateMode.UnscaledGameTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (boundTo != playableAsset) Prepare();

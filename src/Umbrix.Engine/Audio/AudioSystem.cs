@@ -46,6 +46,8 @@ public sealed class AudioSystem : EngineSystem
         if (!UseDevice) return new SilentAudioBackend();
         try
         {
+            // Raylib's own lines are noise to players; the window host sets the same level.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
@@ -72,6 +74,14 @@ public sealed class AudioSystem : EngineSystem
             Raylib_cs.Raylib.CloseAudioDevice();
         }
         catch (Exception) { /* the process is ending */ }
+    }
+
+    /// <summary>Closes the device and forgets the choice, so the next sound opens it again (tests).</summary>
+    internal static void CloseDeviceForTests()
+    {
+        instance?.Reset();
+        CloseDevice();
+        backend = null;
     }
 
     /// <summary>Opens the device now (or settles on silence); returns whether sound is real.</summary>

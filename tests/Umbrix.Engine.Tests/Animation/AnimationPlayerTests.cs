@@ -63,6 +63,20 @@ public sealed class AnimationPlayerTests
         Assert.True(anim.IsPlaying("Slide"));
     }
 
+    [Fact]
+    public void The_player_wrap_mode_applies_to_clips_that_leave_it_open()
+    {
+        var go = new GameObject("Box");
+        var anim = Player(go, Slide(), Slide("Fixed", WrapMode.Once));
+        anim.wrapMode = WrapMode.Loop;
+        anim.Play("Slide");
+        host.Step(25);
+        Assert.True(anim.isPlaying);
+        anim.Play("Fixed");
+        host.Step(25);
+        Assert.False(anim.isPlaying);
+    }
+
     [Theory]
     [InlineData(Interpolation.Linear, 0.5f, 5f)]
     [InlineData(Interpolation.Step, 0.5f, 0f)]
@@ -142,6 +156,63 @@ public sealed class AnimationPlayerTests
         host.Step(30); // three passes
         Assert.Equal(3, rec.Count("Hit"));
         Assert.Equal(3, rec.Count("Mark")); // the start and each wrap
+    }
+
+    /// <summary>Stops its own player from an animation event.</summary>
+    public sealed class StopOnEvent : MonoBehaviour
+    {
+        public void Halt() => GetComponent<AnimationPlayer>()!.Stop();
+    }
+
+    [Fact]
+    public void An_event_may_stop_its_own_clip_and_later_events_do_not_fire()
+    {
+        var go = new GameObject("Box");
+        var rec = go.AddComponent<EventRecorder>();
+        go.AddComponent<StopOnEvent>();
+        var anim = Player(go, ClipBuilder.Create("Short").Length(1f).Event(0.3f, "Halt").Event(0.6f, "Hit").Build());
+        anim.Play();
+        host.Step(10);
+        Assert.False(anim.isPlaying);
+        Assert.Equal(0, rec.Count("Hit"));
+    }
+
+    [Fact]
+    public void Backwards_playback_runs_from_the_end_and_fires_events_on_the_way()
+    {
+        var go = new GameObject("Box");
+        var rec = go.AddComponent<EventRecorder>();
+        var clip = ClipBuilder.Create("Close").Position("", 0f, Vector3.Zero).Position("", 2f, new Vector3(2, 0, 0)).Event(0.5f, "Hit").Build();
+        var anim = Player(go, clip);
+        anim["Close"]!.speed = -1f;
+        anim.Play("Close");
+        host.Step(5);
+        Assert.Equal(1.5f, go.transform.localPosition.X, 3);
+        Assert.Equal(0, rec.Count("Hit"));
+        host.Step(20);
+        Assert.Equal(0f, go.transform.localPosition.X, 3);
+        Assert.Equal(1, rec.Count("Hit"));
+        Assert.False(anim.isPlaying);
+    }
+
+    [Fact]
+    public void Normalized_time_and_sample_pose_the_object_without_playing_on()
+    {
+        var go = new GameObject("Box");
+        var anim = Player(go, Slide());
+        anim.Play();
+        anim["Slide"]!.normalizedTime = 0.75f;
+        anim.Sample();
+        Assert.Equal(1.5f, go.transform.localPosition.X, 3);
+        anim.Stop();
+        Assert.Equal(0f, anim["Slide"]!.time);
+        anim["Slide"]!.time = 1f; // start half-way
+        anim.Play();
+        host.Step(1);
+        Assert.Equal(1.1f, go.transform.localPosition.X, 3);
+        anim.Stop();
+        Slide().SampleAnimation(go, 0.5f);
+        Assert.Equal(0.5f, go.transform.localPosition.X, 3);
     }
 
     [Fact]
@@ -253,6 +324,44 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void A_player_built_in_code_plays_automatically_unless_stopped_first()
+    {
+        var a = new GameObject("A");
+        a.AddComponent<AnimationPlayer>().clip = Slide();
+        var b = new GameObject("B");
+        var stopped = b.AddComponent<AnimationPlayer>();
+        stopped.clip = Slide();
+        stopped.Stop();
+        host.Step(2);
+        Assert.Equal(0.2f, a.transform.localPosition.X, 3);
+        Assert.False(stopped.isPlaying);
+    }
+
+    [Fact]
+    public void A_flicker_clip_drives_the_engine_light_and_its_lamp_glow()
+    {
+        var lamp = new GameObject("Lamp");
+        var glow = lamp.AddComponent<Umbrix.Engine.Rendering.MeshRenderer>();
+        glow.sharedMaterial = new Umbrix.Engine.Rendering.Material();
+        var bulb = new GameObject("Bulb");
+        bulb.transform.SetParent(lamp.transform, false);
+        var light = bulb.AddComponent<Umbrix.Engine.Rendering.Light>();
+        var flicker = ClipBuilder.Create("LampFlicker").Loop().Length(1f)
+            .LightIntensity("Bulb", 0f, 1f).LightIntensity("Bulb", 0.5f, 0.2f).LightIntensity("Bulb", 1f, 1f)
+            .LightEnabled("Bulb", 0f, true).LightEnabled("Bulb", 0.3f, false).LightEnabled("Bulb", 0.4f, true)
+            .MaterialColor("", "_EmissionColor", 0f, Color.white).MaterialColor("", "_EmissionColor", 0.5f, Color.black)
+            .MaterialColor("", "_EmissionColor", 1f, Color.white)
+            .Build();
+        Player(lamp, flicker).Play();
+        host.Step(3);
+        Assert.Equal(0.52f, light.intensity, 3);
+        Assert.False(light.enabled);
+        Assert.Equal(0.4f, glow.material!.GetColor("_EmissionColor").r, 3);
+        host.Step(2);
+        Assert.True(light.enabled);
+    }
+
+    [Fact]
     public void A_track_whose_object_is_missing_is_reported_once_and_the_rest_plays()
     {
         var go = new GameObject("Box");
@@ -271,9 +380,10 @@ public sealed class AnimationPlayerTests
         var go = new GameObject("Box");
         var anim = Player(go, Slide());
         Assert.False(anim.Play("Run"));
+        anim.CrossFade("Run"); // every frame, as game code does
         Assert.Null(anim["Run"]);
         Assert.False(anim.isPlaying);
-        Assert.True(Debug.Memory.Contains("Run", LogLevel.Warning));
+        Assert.Equal(1, Debug.Memory.Count("state Run could not be played"));
     }
 
     [Fact]

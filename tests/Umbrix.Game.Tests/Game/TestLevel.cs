@@ -1,8 +1,10 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
 using Umbrix.Engine.Input;
+using Umbrix.Engine.Rendering;
 using Umbrix.Game.Config;
 using Umbrix.Game.Game;
+using Umbrix.Game.Tests.Config;
 
 namespace Umbrix.Game.Tests.Game;
 
@@ -11,7 +13,6 @@ public sealed class FakeLook : MonoBehaviour, IPlayerLook { }
 public sealed class FakeFunctions : MonoBehaviour, IPlayerFunctions { }
 public sealed class FakeRay : MonoBehaviour, IInteractionRay { public bool inUse { get; set; } }
 public sealed class FakeMovement : MonoBehaviour, IMovementController { public bool controllable { get; set; } = true; }
-public sealed class FakeBlur : MonoBehaviour { }
 public sealed class FakeAds : MonoBehaviour, IInterstitialAds
 {
     public int requests;
@@ -35,17 +36,25 @@ public sealed class TestLevel
     public FakeFunctions Functions = null!;
     public FakeRay Ray = null!;
     public FakeMovement Movement = null!;
-    public FakeBlur MainBlur = null!, ArmsBlur = null!;
+    public Blur MainBlur = null!, ArmsBlur = null!;
     public FakeAds Ads = null!;
     public ScriptManager Scripts = null!;
     public GameObject PausePanel = null!, MainPanel = null!, TabPanel = null!;
     public readonly List<GameObject> Roots = [];
+    public InputController? Controller;
+    public ControlsHelper? Controls;
+    public FakeOptions? Options;
 
     /// <summary>Builds the level; <paramref name="beforeWake"/> adds or changes things before anything wakes.</summary>
-    public TestLevel(Action<TestLevel>? beforeWake = null, bool withAds = true)
+    /// <param name="withControls">
+    /// Also a key-binding controller on "GAMEMANAGER" (ahead of the game manager, so that a missing
+    /// file is written before the manager opens it), a controls panel and an options menu.
+    /// </param>
+    public TestLevel(Action<TestLevel>? beforeWake = null, bool withAds = true, bool withControls = false)
     {
         Runtime.Suspend();
         ManagerObject = Root("GAMEMANAGER");
+        if (withControls) Controller = ManagerObject.AddComponent<InputController>();
         Manager = ManagerObject.AddComponent<Umbrix_GameManager>();
         Input = ManagerObject.AddComponent<InputManager>();
 
@@ -58,8 +67,10 @@ public sealed class TestLevel
         Look = Camera.AddComponent<FakeLook>();
         Functions = Camera.AddComponent<FakeFunctions>();
         Ray = Camera.AddComponent<FakeRay>();
-        MainBlur = Camera.AddComponent<FakeBlur>();
-        ArmsBlur = Camera.AddComponent<FakeBlur>();
+        MainBlur = Camera.AddComponent<Blur>();
+        var arms = new GameObject("ArmsCamera");
+        arms.transform.SetParent(Camera.transform);
+        ArmsBlur = arms.AddComponent<Blur>();
         Scripts = Camera.AddComponent<ScriptManager>();
         Scripts.GameManager = Manager;
         Scripts.inputManager = Input;
@@ -70,6 +81,14 @@ public sealed class TestLevel
         MainPanel = Root("MainPanel");
         TabPanel = Root("TabPanel");
         if (withAds) Ads = Root("Ads").AddComponent<FakeAds>();
+        if (withControls)
+        {
+            var menu = Root("OptionsMenu");
+            Controls = ControlsPanel.Build(menu);
+            Options = ControlsPanel.Options(menu);
+            Controller!.controlsHelper = Controls;
+            Controller.Options = Options;
+        }
 
         Manager.Player = Player;
         Manager.inputManager = Input;
