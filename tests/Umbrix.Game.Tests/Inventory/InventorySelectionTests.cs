@@ -198,6 +198,25 @@ public class InventorySelectionTests
         Assert.Equal("Rag Bottle - -", f.Grid);
     }
 
+    [Fact]
+    public void Closing_the_panel_in_the_middle_of_a_drag_puts_the_item_back()
+    {
+        f.inv.AddItemToSlot(F.Key, 1);
+        var from = f.SlotCenter(0);
+        f.input.Hold(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.input.SetMousePosition(from);
+        f.host.Step(1);
+        for (int i = 1; i <= 4; i++) { f.input.MoveTo(from + new System.Numerics.Vector2(30 * i, 0)); f.host.Step(1); }
+        Assert.Null(f.In(0)); // on its way, above the slots
+
+        f.OpenPanel(false);
+        f.input.Release(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.host.Step(2);
+        Assert.Equal("Key - - -", f.Grid);
+        f.OpenPanel();
+        Assert.Equal(from, ScreenPos(f.In(0)!));
+    }
+
     static System.Numerics.Vector2 ScreenPos(Component c) => new(c.transform.position.X, c.transform.position.Y);
 
     [Fact]
