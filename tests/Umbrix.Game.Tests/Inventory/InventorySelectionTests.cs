@@ -70,19 +70,24 @@ public class InventorySelectionTests
     }
 
     [Theory]
-    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used
+    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used, the health's own warning
     [InlineData(50f, 75f, "Medkit", 1)]
-    [InlineData(90f, 115f, "Medkit", 1)] // the surplus is the health component's to cut
+    [InlineData(90f, 100f, "Medkit", 1)] // the surplus is cut by the health component on its next frame
     public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left, int sounds)
     {
-        var hp = new GameObject("Player").AddComponent<FakeHealth>();
+        var sm = f.manager.AddComponent<Umbrix.Game.Game.ScriptManager>();
+        sm.GameManager = f.gm;
+        var hp = new GameObject("Player").AddComponent<Umbrix.Game.Player.HealthManager>();
+        hp.maximumHealth = 100f;
         hp.Health = health;
+        hp.scriptManager = sm;
         f.inv.AddItemToSlot(F.Medkit, 2);
         f.Click(0);
         f.ClickButton(f.inv.UseButton);
         Assert.Equal(after, hp.Health);
         Assert.StartsWith(left + " ", f.Grid);
         Assert.Equal(sounds, Umbrix.Engine.Audio.AudioLog.Count("Heal"));
+        Assert.Equal(sounds == 0 ? ["You have maximum health"] : [], f.hud.warnings);
     }
 
     [Fact]
