@@ -123,7 +123,8 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
                 if (go.layer == InteractLayerIndex()) { hitInteractive = true; OnTarget(go); }
             }
         }
-        if (!hitInteractive && RaycastObject != null) correctLayer = false;
+        // A target destroyed by its own use (a picked-up item) counts as gone, too.
+        if (!hitInteractive) correctLayer = false;
         if (!correctLayer)
         {
             RaycastObject = null;

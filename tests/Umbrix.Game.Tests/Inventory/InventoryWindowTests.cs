@@ -27,11 +27,11 @@ public sealed class InventoryWindowTests : IDisposable
           - name: Floor
             position: [0, -0.1, 4]
             scale: [8, 0.2, 8]
-            components: {MeshFilter: {m_mesh: Cube}, MeshRenderer: {m_material: Planks}, BoxCollider: {}}
+            components: {MeshFilter: {sharedMesh: Cube}, MeshRenderer: {sharedMaterial: Planks}, BoxCollider: {}}
           - name: Wall
             position: [0, 2, 7]
             scale: [8, 4, 0.2]
-            components: {MeshFilter: {m_mesh: Cube}, MeshRenderer: {m_material: Plaster}}
+            components: {MeshFilter: {sharedMesh: Cube}, MeshRenderer: {sharedMaterial: Plaster}}
           - name: Lamp
             position: [0.5, 2.2, 3]
             components: {Light: {type: Point, range: 9, intensity: 2.5, color: [1, 0.85, 0.6]}}
