@@ -171,6 +171,8 @@ public class InventorySelectionTests
         f.DragTo(f.SlotCenter(0), f.SlotCenter(1));
         Assert.Equal("Medkit Key - -", f.Grid);
         Assert.Equal(1, f.inv.selectedID);
+        Assert.Equal(f.inv.inventoryItem.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta,
+            f.In(1)!.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta); // not resized into a grid cell
         Assert.True(f.In(1)!.selected);
         Assert.Equal(f.SlotCenter(1), ScreenPos(f.In(1)!));
         Assert.Equal(f.SlotCenter(0), ScreenPos(f.In(0)!));
@@ -211,8 +213,15 @@ public class InventorySelectionTests
         f.input.Hold(Umbrix.Engine.Input.KeyCode.Mouse0);
         f.input.SetMousePosition(from);
         f.host.Step(1);
-        for (int i = 1; i <= 4; i++) { f.input.MoveTo(from + new System.Numerics.Vector2(30 * i, 0)); f.host.Step(1); }
+        var seen = new List<System.Numerics.Vector2>();
+        for (int i = 1; i <= 4; i++)
+        {
+            f.input.MoveTo(from + new System.Numerics.Vector2(30 * i, 0));
+            f.host.Step(1);
+            if (f.inv.dragging != null) seen.Add(ScreenPos(f.inv.dragging));
+        }
         Assert.Null(f.In(0)); // on its way, above the slots
+        Assert.Equal(new System.Numerics.Vector2(30, 0), seen[^1] - seen[^2]); // it follows the pointer
 
         f.OpenPanel(false);
         f.input.Release(Umbrix.Engine.Input.KeyCode.Mouse0);
