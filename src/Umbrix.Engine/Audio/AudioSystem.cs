@@ -46,6 +46,8 @@ public sealed class AudioSystem : EngineSystem
         if (!UseDevice) return new SilentAudioBackend();
         try
         {
+            // Raylib's own lines are noise to players; the window host sets the same level.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
@@ -72,6 +74,14 @@ public sealed class AudioSystem : EngineSystem
             Raylib_cs.Raylib.CloseAudioDevice();
         }
         catch (Exception) { /* the process is ending */ }
+    }
+
+    /// <summary>Closes the device and forgets the choice, so the next sound opens it again (tests).</summary>
+    internal static void CloseDeviceForTests()
+    {
+        instance?.Reset();
+        CloseDevice();
+        backend = null;
     }
 
     /// <summary>Opens the device now (or settles on silence); returns whether sound is real.</summary>
@@ -127,7 +137,7 @@ public sealed class AudioSystem : EngineSystem
         if (delay <= 0f && !paused) b.Start(v, Pitch(v));
         float asked = (source != null ? Clamp01(source.volume) : 1f) * volumeScale;
         AudioLog.Add(new AudioLogEntry(Time.time, Time.frameCount, clip.name, asked, position,
-            source != null && source.spatialBlend > 0f, v.gain, kind, source != null ? source.gameObject.name : "", loop));
+            source != null && source.spatialBlend > 0f, v.gain * master, kind, source != null ? source.gameObject.name : "", loop));
         return v;
     }
 

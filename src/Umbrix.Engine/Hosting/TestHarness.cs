@@ -74,6 +74,7 @@ public sealed class GameHarness
         Runtime.Reset();
         Debug.Memory.Clear();
         Application.backgroundLoadingPriority = LoadingPriority.BelowNormal;
+        SceneManager.WaitForReads = true;
         string root = Application.contentPath;
         if (contentSettings == null || contentSettingsRoot != root)
         {

@@ -168,7 +168,8 @@ public sealed class CharacterController : Collider
         Vector3 across = Slide(up, side, r, half, skin, walkableY, Pass.Side, ref flags, trialHits);
         result = across;
         if (!PhysicsQueries.SweepCapsule(this, r, half, across, -Vector3.UnitY, rise + skin * 2f, out var col, out var point, out var normal, out float dist)
-            || normal.Y < walkableY)
+            || !Walkable(across, point, normal, walkableY)
+            || point.Y > c.Y - half - r + stepOffset + 1e-3f)
             return false;
         float drop = MathF.Max(0f, dist - skin);
         result = across - new Vector3(0f, drop, 0f);
@@ -216,9 +217,9 @@ public sealed class CharacterController : Collider
                 if (len < 1e-4f) break;
                 n /= len;
             }
-            else if (goingDown && n.Y >= walkableY)
+            else if (goingDown && Walkable(c, point, n, walkableY))
             {
-                break; // standing on walkable ground: no sliding down it
+                break; // standing on walkable ground (or the edge of it): no sliding down
             }
             float into_ = Vector3.Dot(rest, n);
             if (into_ < 0f) rest -= n * into_;
@@ -226,6 +227,22 @@ public sealed class CharacterController : Collider
             move = rest;
         }
         return c;
+    }
+
+    /// <summary>
+    /// Ground it may stand on: a surface within the slope limit, or the edge of one (a step's rim
+    /// touched by the rounded bottom), found by probing just past the touching point.
+    /// </summary>
+    bool Walkable(Vector3 capsuleCenter, Vector3 point, Vector3 normal, float walkableY)
+    {
+        if (normal.Y >= walkableY) return true;
+        if (normal.Y <= 0.05f) return false;
+        Vector3 away = new(point.X - capsuleCenter.X, 0f, point.Z - capsuleCenter.Z);
+        float len = away.Length();
+        if (len < 1e-4f) return false;
+        Vector3 from = point + away / len * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return PhysicsQueries.Raycast(from, -Vector3.UnitY, 0.1f, ~0, QueryTriggerInteraction.Ignore, out var probe)
+            && probe.normal.Y >= walkableY && probe.collider != this;
     }
 
     static CollisionFlags Classify(Vector3 normal)

@@ -35,11 +35,11 @@ internal sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> found = [];
     int stamp;
 
-    static readonly Comparison<PairEvent> byKey = (x, y) =>
+    static readonly IComparer<PairEvent> byKey = Comparer<PairEvent>.Create(static (x, y) =>
     {
         int c = x.key.CompareTo(y.key);
         return c != 0 ? c : x.kind.CompareTo(y.kind);
-    };
+    });
 
     void ResetEvents()
     {
@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
         FindContacts();
         CollectExits(triggerPairs, EventKind.TriggerExit);
         CollectExits(contactPairs, EventKind.CollisionExit);
-        if (events.Count > first + 1) events.Sort(first, events.Count - first, Comparer<PairEvent>.Create(byKey));
+        if (events.Count > first + 1) events.Sort(first, events.Count - first, byKey);
         if (events.Count == 0) return;
         for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         events.Clear();
@@ -191,8 +191,9 @@ internal sealed partial class PhysicsWorld
             ref var body1 = ref cd.Body1.Data;
             Vector3 point = body1.Position + c0.RelativePosition1;
             Vector3 normal = c0.Normal;
-            // The contact normal points from body 2 towards body 1; make it point from b towards a.
-            if (a.body.sim.Handle.Equals(cd.Body2)) normal = -normal;
+            // The solver's normal points from body 1 towards body 2 (it pushes body 2 along it);
+            // make it point from b towards a.
+            if (a.body.sim.Handle.Equals(cd.Body1)) normal = -normal;
             Touch(contactPairs, a, b, EventKind.CollisionEnter, null, point, normal);
         }
     }

@@ -67,7 +67,7 @@ internal static class FieldBinder
                 value = IsList(type) ? Activator.CreateInstance(type) : type.IsArray ? Array.CreateInstance(type.GetElementType()!, 0) : null;
                 return true;
             }
-            return Wrong(node, type, ctx, what);
+            return Wrong(node, type, ctx, what, type == typeof(Color) ? "a bare # starts a comment: quote it, \"#RRGGBB\"" : null);
         }
         if (nullable != null) type = nullable;
 

@@ -16,8 +16,9 @@ public enum LoadSceneMode { Single, Additive }
 /// end-of-frame routines, before deferred destruction), never in the middle of an Update; asked
 /// for between frames it happens at once. New objects are built and bound first and woken only
 /// when the whole scene is ready, so every Awake sees all fields bound. A scene that cannot be
-/// loaded is reported in the log (Debug.LogError), never thrown: when a level fails the main menu
-/// (build index 0) is loaded instead, otherwise the current scene stays.
+/// loaded (unknown name or index, missing or broken file) is reported in the log (Debug.LogError),
+/// never thrown: the main menu (build index 0) is loaded instead, unless the menu itself failed or
+/// there is none, in which case the current scene stays. Loads from text never fall back.
 /// </summary>
 public static class SceneManager
 {
@@ -59,6 +60,9 @@ public static class SceneManager
 
     /// <summary>For tests: at most this many build steps per frame in background loads (0 = by time budget).</summary>
     internal static int StepsPerFrameLimit { get; set; }
+
+    /// <summary>Set by the test harness: a background read is waited for instead of taking real time across frames.</summary>
+    internal static bool WaitForReads { get; set; }
 
     static SceneManager()
     {
@@ -132,7 +136,7 @@ public static class SceneManager
     {
         var result = new SceneLoadResult();
         var source = Resolve(name, -1, result);
-        if (source == null) { Report(name, result); lastLoad = result; return; }
+        if (source == null) { Unresolved(name, -1, result); return; }
         Request(source, mode, result);
     }
 
@@ -140,7 +144,7 @@ public static class SceneManager
     {
         var result = new SceneLoadResult();
         var source = Resolve(null, buildIndex, result);
-        if (source == null) { Report($"#{buildIndex}", result); lastLoad = result; return; }
+        if (source == null) { Unresolved(null, buildIndex, result); return; }
         Request(source, mode, result);
     }
 
@@ -171,8 +175,7 @@ public static class SceneManager
         lastLoad = op.Result;
         if (source == null)
         {
-            op.Result.Failed = true;
-            Report(name ?? $"#{buildIndex}", op.Result);
+            Unresolved(name, buildIndex, op.Result);
             op.Finish();
             return op;
         }
@@ -277,13 +280,26 @@ public static class SceneManager
     {
         result.Failed = true;
         Report(source.Name, result);
-        // A level that cannot be loaded sends the player back to the main menu.
+        if (source.Text == null && source.BuildIndex != 0) ReturnToMenu(source.Name);
+    }
+
+    static void Unresolved(string? name, int buildIndex, SceneLoadResult result)
+    {
+        lastLoad = result;
+        string label = name ?? $"#{buildIndex}";
+        Report(label, result);
+        if (buildIndex != 0 && (name == null || GetBuildIndexByName(name) != 0)) ReturnToMenu(label);
+    }
+
+    /// <summary>A level that cannot be loaded sends the player back to the main menu (build index 0), if there is one.</summary>
+    static void ReturnToMenu(string failed)
+    {
         var list = ProjectSettings.Current.scenes;
-        if (source.Text == null && source.BuildIndex != 0 && list.Count > 0 && File.Exists(Path.Combine(source.ContentRoot, list[0].path)))
-        {
-            Debug.LogError($"Scene {source.Name} could not be loaded; returning to {list[0].name}.");
-            pending.Add(new Pending(new Source(list[0].name, list[0].path, 0, null, source.ContentRoot), LoadSceneMode.Single, new SceneLoadResult()));
-        }
+        string root = Application.contentPath;
+        if (list.Count == 0 || !File.Exists(Path.Combine(root, list[0].path))) return;
+        Debug.LogError($"Scene {failed} could not be loaded; returning to {list[0].name}.");
+        pending.Add(new Pending(new Source(list[0].name, list[0].path, 0, null, root), LoadSceneMode.Single, new SceneLoadResult()));
+        RunPendingIfIdle();
     }
 
     static void Report(string name, SceneLoadResult result)
@@ -312,6 +328,9 @@ public static class SceneManager
                 scene.AddRoot(go);
                 go.activeSelfFlag = build.RootActive[i];
             }
+            // Every object of the scene counts as active before the first Awake runs, so an Awake
+            // that looks up another object by name (or its components) finds it.
+            for (int i = 0; i < roots.Count; i++) Runtime.RefreshActivation(roots[i]);
             result.Scene = scene;
             result.Roots.Clear();
             result.Roots.AddRange(roots);
@@ -372,12 +391,16 @@ public static class SceneManager
         };
         var clock = Stopwatch.StartNew();
         int steps = 0;
-        bool More() => (StepsPerFrameLimit <= 0 || steps++ < StepsPerFrameLimit) && clock.Elapsed.TotalMilliseconds < budgetMs;
+        bool More() => StepsPerFrameLimit > 0 ? steps++ < StepsPerFrameLimit : clock.Elapsed.TotalMilliseconds < budgetMs;
 
         var op = load.op;
         if (load.stage == 0)
         {
-            if (!load.reading!.IsCompleted) { op.progress = 0.05f; return; }
+            // Wait for the reader within this frame's budget; headless runs wait until it is done,
+            // so a fixed-step test sees the same frames every time.
+            if (!load.reading!.IsCompleted)
+                ((IAsyncResult)load.reading).AsyncWaitHandle.WaitOne(WaitForReads ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(budgetMs));
+            if (!load.reading.IsCompleted) { op.progress = 0.05f; return; }
             var root = load.reading.Status == TaskStatus.RanToCompletion ? load.reading.Result : null;
             if (load.reading.Exception != null) load.readErrors!.Add(new SceneError(load.source!.File, 0, 0, $"reading failed: {load.reading.Exception.InnerException?.Message}"));
             op.Result.Errors.AddRange(load.readErrors!);

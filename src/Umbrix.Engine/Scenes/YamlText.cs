@@ -49,6 +49,7 @@ internal static class YamlText
     {
         YamlMappingNode => "a mapping",
         YamlSequenceNode => "a list",
+        YamlScalarNode s when IsNull(s) => "nothing",
         YamlScalarNode s => $"\"{s.Value}\"",
         _ => "an alias",
     };

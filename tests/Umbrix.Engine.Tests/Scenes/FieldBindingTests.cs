@@ -120,6 +120,7 @@ public sealed class FieldBindingTests : IDisposable
     [InlineData("small: 256", "out of range")]
     [InlineData("mood: 7", "7 is not a value of SfMood")]
     [InlineData("tint: \"#12\"", "expected Color")]
+    [InlineData("tint: #FF0000", "quote it")]
     [InlineData("mask: [Interact, Nowhere]", "unknown layer Nowhere")]
     [InlineData("item: 3", "a mapping of its fields")]
     [InlineData("item: {title: Key, weight: 2}", "unknown field weight on SfItem")]

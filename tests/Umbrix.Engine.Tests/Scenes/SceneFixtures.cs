@@ -106,7 +106,9 @@ public sealed class SfAwakeProbe : MonoBehaviour
     [NonSerialized] public int seenValue = -1;
     [NonSerialized] public bool sawPartner;
     [NonSerialized] public bool sawPartnerProbe;
-    [NonSerialized] public bool partnerAwakeFirst;
+    [NonSerialized] public int seenPartnerValue = -1;
+    public string lookFor = "";
+    [NonSerialized] public bool found;
 
     public static readonly List<string> Order = [];
 
@@ -115,6 +117,8 @@ public sealed class SfAwakeProbe : MonoBehaviour
         seenValue = value;
         sawPartner = partner != null;
         sawPartnerProbe = partnerProbe != null;
+        seenPartnerValue = partnerProbe != null ? partnerProbe.value : -1;
+        found = lookFor.Length > 0 && GameObject.Find(lookFor) != null && FindObjectOfType<SfTarget>() != null;
         Order.Add(gameObject.name);
     }
 }
@@ -130,4 +134,49 @@ public sealed class SfLifeProbe : MonoBehaviour
 public sealed class SfKeeper : MonoBehaviour
 {
     protected internal override void Awake() => DontDestroyOnLoad(gameObject);
+}
+
+/// <summary>Asks for a scene switch from Update when told to, and logs its LateUpdate, so tests see where in the frame the switch happens.</summary>
+public sealed class SfSwitcher : MonoBehaviour
+{
+    public string scene = "";
+    [NonSerialized] public bool go;
+
+    protected internal override void Update()
+    {
+        if (!go) return;
+        go = false;
+        Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
+        Debug.Log("asked");
+    }
+
+    protected internal override void LateUpdate() => Debug.Log("late update " + gameObject.scene.name);
+}
+
+/// <summary>Runs an asynchronous load from a routine, holding activation until told.</summary>
+public sealed class SfAsyncLoader : MonoBehaviour
+{
+    public string scene = "";
+    [NonSerialized] public Umbrix.Engine.Scenes.AsyncOperation? op;
+    [NonSerialized] public readonly List<float> seen = [];
+
+    protected internal override void Start() => StartCoroutine(Load());
+
+    System.Collections.IEnumerator Load()
+    {
+        op = Umbrix.Engine.Scenes.SceneManager.LoadSceneAsync(scene);
+        op.allowSceneActivation = false;
+        while (!op.isDone)
+        {
+            seen.Add(op.progress);
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Asks for another scene from its Awake, while its own scene is still being woken.</summary>
+public sealed class SfLoadInAwake : MonoBehaviour
+{
+    public string scene = "";
+    protected internal override void Awake() => Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
 }

@@ -1,0 +1,43 @@
+using Umbrix.Engine.Input;
+using Valdrane.Parser;
+
+namespace Umbrix.Game.Config;
+
+/// <summary>
+/// One action's key as a gameplay component holds it: read from the bindings by action name and
+/// parsed as a key code. A binding that is missing or names no key leaves the previous key (at
+/// first the component's default) in place, with one warning per bad text.
+/// </summary>
+public sealed class BoundKey
+{
+    readonly WarnOnce warning = new();
+
+    public string Action { get; }
+    public KeyCode Key { get; private set; }
+
+    /// <summary>The binding text as last read (what a prompt shows); null when the action is unbound.</summary>
+    public string? Text { get; private set; }
+
+    public BoundKey(string action, KeyCode fallback = KeyCode.None)
+    {
+        Action = action;
+        Key = fallback;
+    }
+
+    public void Read(InputManager input)
+    {
+        Text = input.GetInput(Action);
+        if (ParsePrimitives.TryParseKeyCode(Text, out var code))
+        {
+            Key = code;
+            warning.Good();
+            return;
+        }
+        if (Text == null)
+            warning.Bad(null, $"No key is bound to \"{Action}\"; keeping {Key}.");
+        else
+            warning.Bad(Text, $"The binding of \"{Action}\" is \"{Text}\", which is not a key name; keeping {Key}.");
+    }
+
+    public override string ToString() => Action + " = " + Key;
+}

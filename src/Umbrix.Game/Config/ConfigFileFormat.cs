@@ -1,0 +1,90 @@
+using System.Text;
+
+namespace Valdrane.Configuration;
+
+/// <summary>
+/// The line format of the configuration file. A header is "[name]" (first character "[", last
+/// character "]", name untrimmed); a key line is <c>key "value"</c>, split at the double quotes with
+/// both pieces trimmed; empty lines are skipped. Anything else — a line of blanks, text without a
+/// quote — yields no entry, because its value piece is empty.
+/// </summary>
+internal static class ConfigFileFormat
+{
+    public static void Read(TextReader reader, ConfigManager into)
+    {
+        string section = "";
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+        {
+            if (line.Length == 0) continue;
+            if (line.Length >= 2 && line[0] == '[' && line[^1] == ']')
+            {
+                section = line.Substring(1, line.Length - 2);
+                continue;
+            }
+            if (!TrySplitKeyLine(line, out string key, out string value)) continue;
+            if (section.Length == 0) continue;
+            into.AcceptRead(section, key, value);
+        }
+    }
+
+    /// <summary>Key = text before the first quote, value = text between the first and second quote, both trimmed.</summary>
+    static bool TrySplitKeyLine(string line, out string key, out string value)
+    {
+        key = value = "";
+        int first = line.IndexOf('"');
+        if (first < 0) return false;
+        int second = line.IndexOf('"', first + 1);
+        ReadOnlySpan<char> keySpan = line.AsSpan(0, first).Trim();
+        ReadOnlySpan<char> valueSpan = (second < 0 ? line.AsSpan(first + 1) : line.AsSpan(first + 1, second - first - 1)).Trim();
+        if (keySpan.IsEmpty || valueSpan.IsEmpty) return false;
+        key = keySpan.ToString();
+        value = valueSpan.ToString();
+        return true;
+    }
+
+    public static bool CanStore(string section, string key)
+        => section.AsSpan().IndexOfAny('\r', '\n') < 0 && key.AsSpan().IndexOfAny('\r', '\n', '"') < 0;
+
+    /// <summary>
+    /// A value is written on one line: every line break becomes one blank. A lone carriage return
+    /// counts too, since the reader ends a line there.
+    /// </summary>
+    public static string OneLine(string value)
+    {
+        if (value.AsSpan().IndexOfAny('\r', '\n') < 0) return value;
+        return value.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
+    }
+
+    public static string Write(OrderedDictionary<string, OrderedDictionary<string, string>> table, bool leadingBlank, bool blankBetweenSections)
+    {
+        var sb = new StringBuilder();
+        string nl = Environment.NewLine;
+        bool blank = leadingBlank;
+        foreach (var (section, keys) in table)
+        {
+            if (blank) sb.Append(nl);
+            sb.Append('[').Append(section).Append(']').Append(nl);
+            foreach (var (key, value) in keys)
+                sb.Append(key).Append(" \"").Append(OneLine(value)).Append('"').Append(nl);
+            blank = blankBetweenSections;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Whether the file exists and its first line is not empty (then the next write starts with an empty line).</summary>
+    public static bool FirstLineIsNonEmpty(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            string? first = reader.ReadLine();
+            return !string.IsNullOrEmpty(first);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Umbrix.Engine.Audio;
+using Umbrix.Engine.Audio.Synth;
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Engine.Tests.Audio;
+
+public sealed class AudioClipTests
+{
+    [Fact]
+    public void Length_is_frames_over_frequency_for_any_channel_count()
+    {
+        var stereo = AudioClip.FromSamples("S", new float[44100], channels: 2, frequency: 22050);
+        Assert.Equal((22050, 1f), (stereo.samples, stereo.length));
+        var made = AudioClip.Create("C", 11025, 1, 22050);
+        Assert.Equal(0.5f, made.length);
+        Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("Odd", new float[3], channels: 2));
+        Assert.False(made.SetData(new float[20000], 0));
+        Assert.True(made.SetData(new float[] { 0.5f }, 100));
+        var back = new float[1];
+        made.GetData(back, 100);
+        Assert.Equal(0.5f, back[0]);
+    }
+
+    [Fact]
+    public void Clips_become_16_bit_wav_files_for_the_device()
+    {
+        var clip = AudioClip.FromSamples("W", new[] { 0f, 1f, -1f, 2f }, 1, 8000);
+        var wav = clip.ToWav();
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal(8000, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 46));
+        Assert.Equal(-32767, BitConverter.ToInt16(wav, 48));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 50)); // clipped, not wrapped
+    }
+
+    [Fact]
+    public void Every_synthesised_clip_is_short_audible_in_range_and_named_as_an_asset()
+    {
+        Assert.True(SynthClips.Names.Count >= 60);
+        foreach (var name in SynthClips.Names)
+        {
+            var clip = Assets.Get<AudioClip>(name);
+            Assert.NotNull(clip);
+            Assert.Equal(name, clip!.name);
+            Assert.Equal((1, 22050), (clip.channels, clip.frequency));
+            Assert.InRange(clip.length, 0.05f, 10f);
+            float peak = 0f;
+            foreach (var v in clip.Samples) peak = MathF.Max(peak, MathF.Abs(v));
+            Assert.True(peak is > 0.1f and <= 1f, $"{name} peaks at {peak}");
+        }
+        Assert.Null(Assets.Get<AudioClip>("NoSuchSound"));
+    }
+
+    [Fact]
+    public void Synthesised_sounds_are_the_same_every_run_and_variants_differ()
+    {
+        Assert.Equal(SynthSounds.Step("Wood", 42, false), SynthSounds.Step("Wood", 42, false));
+        var a = SynthClips.Get("StepWood1")!;
+        var b = SynthClips.Get("StepWood2")!;
+        Assert.Same(a, SynthClips.Get("StepWood1"));
+        Assert.Equal(["StepWood1", "StepWood2", "StepWood3", "StepWood4"], SynthClips.StepSet("Wood").Select(c => c.name));
+        Assert.Empty(SynthClips.StepSet("Lava"));
+        Assert.NotEqual(a.Samples.ToArray(), b.Samples.ToArray());
+    }
+
+    [Fact]
+    public void Ambience_drones_loop_without_a_jump_at_the_seam()
+    {
+        foreach (var name in new[] { "AmbienceDrone", "AmbienceDark", "AmbienceWind", "AmbienceBasement" })
+        {
+            var s = SynthClips.Get(name)!.Samples;
+            float seam = MathF.Abs(s[0] - s[^1]);
+            float typical = 0f;
+            for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
+            Assert.True(seam <= typical * 1.5f + 1e-3f, $"{name}: seam step {seam} against largest step {typical}");
+        }
+    }
+}
