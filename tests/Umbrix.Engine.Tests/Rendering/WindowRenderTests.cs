@@ -214,4 +214,37 @@ public sealed class WindowRenderTests
         }
         finally { EngineSystems.Unregister(flash); }
     }
+
+    [WindowFact]
+    public void Text_and_billboards_show_in_the_room()
+    {
+        var room = TestRoom.Build();
+        var label = new GameObject("Label");
+        label.transform.position = new Vector3(-1.5f, 2.2f, 3.95f);
+        var text = label.AddComponent<TextMesh>();
+        text.text = "EXIT";
+        text.anchor = Umbrix.Engine.UI.TextAnchor.MiddleCenter;
+        text.characterSize = 0.5f;
+        text.fontSize = 10;
+        text.color = new Color(1f, 0.15f, 0.1f);
+        var flame = new GameObject("Flame");
+        flame.transform.position = new Vector3(1.8f, 0.9f, 2.5f);
+        var bb = flame.AddComponent<Billboard>();
+        bb.size = new Vector2(0.3f, 0.5f);
+        var glow = new Material(Shader.Find("Unlit/Texture")) { name = "Flame", color = new Color(1f, 0.75f, 0.3f) };
+        bb.sharedMaterial = glow;
+        GpuWindow.Capture();
+        var pic = GpuWindow.Capture(Out + "/text-billboard.png");
+        var (tx, ty) = room.PixelOf(label.transform.position);
+        int red = 0;
+        for (int y = ty - 15; y < ty + 15; y++)
+            for (int x = tx - 45; x < tx + 45; x++)
+            {
+                int o = (y * pic.Width + x) * 4;
+                if (pic.Rgba[o] > 150 && pic.Rgba[o + 1] < 90) red++;
+            }
+        Assert.True(red > 80, $"red text on the wall: {red} red pixels");
+        var (fx, fy) = room.PixelOf(flame.transform.position);
+        Assert.True(pic.Brightness(fx - 4, fy - 4, 8, 8) > 150, "the flame quad faces the camera");
+    }
 }
