@@ -14,7 +14,7 @@ internal sealed class LitProgram
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
-        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locLightMask;
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locLightMask, locWorldTile;
     int lastMask = -2;
     public int lastMaterialId = -1, lastMaterialVersion = -1;
 
@@ -27,7 +27,7 @@ internal sealed class LitProgram
         locUnlit = Loc("unlit"); locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
-        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locLightMask = Loc("lightMask");
+        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locLightMask = Loc("lightMask"); locWorldTile = Loc("worldTile");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -85,6 +85,7 @@ internal sealed class LitProgram
         var e = m.emissionColor;
         Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locUnlit, m.shader.IsLit ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locCutoff, m.renderMode == RenderMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
     }
 

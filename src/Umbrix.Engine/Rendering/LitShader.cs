@@ -24,6 +24,7 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texST;
+        uniform float worldTile;   // > 0: texture laid on by (scaled object) position, one repeat per this many metres
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -40,7 +41,22 @@ internal static class LitShader
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = world.xyz;
-            vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+            vec2 uv = vertexTexCoord;
+            if (worldTile > 0.0)
+            {
+                // Box mapping in the object's own (scaled) space: stretched boxes keep a steady texel
+                // size and the texture stays on a prop that moves. Merged level geometry is already in world space.
+        #ifdef INSTANCED
+                mat4 placement = instanceTransform;
+        #else
+                mat4 placement = matModel;
+        #endif
+                vec3 scale = vec3(length(placement[0].xyz), length(placement[1].xyz), length(placement[2].xyz));
+                vec3 a = abs(vertexNormal);
+                vec3 p = vertexPosition * scale / worldTile;
+                uv = a.y >= a.x && a.y >= a.z ? p.xz : (a.x >= a.z ? vec2(p.z, p.y) : p.xy);
+            }
+            uv = uv * texST.xy + texST.zw;
             // Texture rows are uploaded top row first while v counts from the bottom.
             fragUV = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
