@@ -247,4 +247,44 @@ public sealed class WindowRenderTests
         var (fx, fy) = room.PixelOf(flame.transform.position);
         Assert.True(pic.Brightness(fx - 4, fy - 4, 8, 8) > 150, "the flame quad faces the camera");
     }
+
+    [WindowFact]
+    public void Quality_settings_change_what_is_drawn()
+    {
+        QualitySettings.ResetToDefaults();
+        try
+        {
+            var room = TestRoom.Build();
+            var tex = Assets.Get<Texture2D>("Tiles")!;
+            QualitySettings.masterTextureLimit = 0;
+            GpuWindow.Capture();
+            Assert.Equal(tex.width, tex.GetGpuTexture().Width);
+            QualitySettings.masterTextureLimit = 2;
+            GpuWindow.Capture();
+            Assert.Equal(tex.width / 4, tex.GetGpuTexture().Width);
+            QualitySettings.masterTextureLimit = 0;
+
+            QualitySettings.shadowResolution = ShadowResolution.Low;
+            GpuWindow.Capture();
+            Assert.Equal(256, GpuState.Current!.shadow.size);
+            QualitySettings.shadowResolution = ShadowResolution.VeryHigh;
+            GpuWindow.Capture();
+            Assert.Equal(2048, GpuState.Current!.shadow.size);
+            QualitySettings.shadowDistance = 0;
+            GpuWindow.Capture();
+            Assert.False(RenderSystem.LastFrame.shadowMap, "no shadows past a shadow distance of 0");
+            QualitySettings.shadowDistance = 40;
+
+            var (x, y) = room.PixelOf(room.crate.transform.position + new Vector3(0.5f, 0.5f, -0.5f));
+            var hard = GpuWindow.Capture(Out + "/aa-off.png");
+            QualitySettings.antiAliasing = 4;
+            var smooth = GpuWindow.Capture(Out + "/aa-on.png");
+            Assert.True(RenderSystem.LastFrame.postPasses >= 1, "anti-aliasing runs the edge-smoothing pass");
+            // Around the crate's top right corner: edges are softened, not moved.
+            double h = hard.Sharpness(x - 20, y - 20, 40, 40), sm = smooth.Sharpness(x - 20, y - 20, 40, 40);
+            Assert.True(sm < h, $"edge sharpness {h:F2} without, {sm:F2} with anti-aliasing");
+            Assert.True(System.Math.Abs(hard.Brightness(x - 20, y - 20, 40, 40) - smooth.Brightness(x - 20, y - 20, 40, 40)) < 4);
+        }
+        finally { QualitySettings.ResetToDefaults(); }
+    }
 }
