@@ -1,0 +1,67 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Physics;
+using Umbrix.Engine.Rendering;
+using Umbrix.Game.Game;
+using Umbrix.Game.Inventory;
+using Umbrix.Game.World;
+using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+
+namespace Umbrix.Bench;
+
+/// <summary>
+/// The interaction ray's frame: one centre-screen ray through a room of 500 boxes, aiming at a
+/// pick-up, with the prompts going to a HUD that only counts them. Steady state should allocate
+/// nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class InteractionBenchmarks
+{
+    sealed class CountingHud : MonoBehaviour, IGameHud
+    {
+        public int calls;
+        public void AddPickupMessage(string itemName) => calls++;
+        public void AddMessage(string message) => calls++;
+        public void WarningMessage(string warning) => calls++;
+        public void ShowHint(string hint) => calls++;
+        public void ShowInteractSprite(int slot, string name, string key) => calls++;
+        public void HideSprites(spriteType kind) => calls++;
+    }
+
+    InteractManager ray = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Runtime.Reset();
+        Layers.Define(8, "Interact");
+        var manager = new GameObject("GAMEMANAGER");
+        manager.AddComponent<InventoryDatabase>().ItemDatabase.Add(new InventoryDatabase.ItemMapper { Title = "Key" });
+        var gm = manager.AddComponent<Umbrix_GameManager>();
+        manager.AddComponent<CountingHud>();
+        manager.AddComponent<InventoryComponent>();
+
+        for (int i = 0; i < 500; i++)
+        {
+            var box = new GameObject("box " + i);
+            box.transform.position = new Vector3((i % 25) * 2f - 25f, (i / 25) % 2 * 3f - 1.5f, (i / 50) * 2f + 4f);
+            box.AddComponent<BoxCollider>();
+        }
+        var key = new GameObject("key") { layer = 8 };
+        key.transform.position = new Vector3(0, 0, 2f);
+        key.AddComponent<BoxCollider>();
+        key.AddComponent<ItemID>();
+
+        var cam = new GameObject("Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var sm = cam.AddComponent<ScriptManager>();
+        sm.GameManager = gm;
+        ray = cam.AddComponent<InteractManager>();
+        ray.InteractLayer = "Interact";
+        for (int i = 0; i < 3; i++) Runtime.Frame(1f / 60f);
+    }
+
+    [Benchmark(Description = "frame with the interaction ray aiming at a pick-up (500 boxes)")]
+    public void Frame() => Runtime.Frame(1f / 60f);
+}

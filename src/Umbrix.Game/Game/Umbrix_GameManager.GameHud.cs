@@ -1,0 +1,9 @@
+using Umbrix.Game.World;
+
+namespace Umbrix.Game.Game;
+
+// The game manager is the HUD the interaction ray and the inventory talk to; its HUD operations
+// already have the shape the interface asks for.
+public partial class Umbrix_GameManager : IGameHud
+{
+}

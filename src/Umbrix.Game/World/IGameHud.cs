@@ -1,0 +1,57 @@
+using Umbrix.Engine.Core;
+using Umbrix.Game.Game;
+
+namespace Umbrix.Game.World;
+
+/// <summary>
+/// The HUD operations of the in-level game manager that the interaction ray and the inventory
+/// use. The game manager implements it; <see cref="GameHud.Resolve"/> finds it.
+/// </summary>
+public interface IGameHud
+{
+    /// <summary>Notification "PICKED UP " + the item name.</summary>
+    void AddPickupMessage(string itemName);
+    /// <summary>Plain notification.</summary>
+    void AddMessage(string message);
+    /// <summary>Notification with the warning icon.</summary>
+    void WarningMessage(string warning);
+    /// <summary>The centre hint line, which then fades.</summary>
+    void ShowHint(string hint);
+    /// <summary>Interaction prompt in slot 1 or 2: an action name and the key label beside it.</summary>
+    void ShowInteractSprite(int slot, string name, string key);
+    /// <summary>Hides one kind of prompt.</summary>
+    void HideSprites(spriteType kind);
+}
+
+/// <summary>Finds the HUD for a game manager; without one, texts go to the debug log.</summary>
+public static class GameHud
+{
+    static readonly List<IGameHud> found = [];
+
+    /// <summary>
+    /// A HUD component beside the game manager when there is one (it stands in for the manager's
+    /// own, e.g. a recording HUD in a test), else the game manager itself, else the log.
+    /// </summary>
+    public static IGameHud Resolve(Component? gameManager)
+    {
+        if (gameManager == null) return LogHud.Instance;
+        gameManager.gameObject.GetComponents(found);
+        for (int i = 0; i < found.Count; i++)
+            if (!ReferenceEquals(found[i], gameManager)) { var h = found[i]; found.Clear(); return h; }
+        found.Clear();
+        return gameManager as IGameHud ?? LogHud.Instance;
+    }
+
+    /// <summary>Writes what the player would have been told, so nothing is lost without a HUD.</summary>
+    sealed class LogHud : IGameHud
+    {
+        public static readonly LogHud Instance = new();
+        public void AddPickupMessage(string itemName) => Debug.Log("PICKED UP " + itemName.ToUpperInvariant());
+        public void AddMessage(string message) => Debug.Log(message.ToUpperInvariant());
+        public void WarningMessage(string warning) => Debug.LogWarning(warning.ToUpperInvariant());
+        public void ShowHint(string hint) => Debug.Log(hint);
+        // Prompts change every frame; logging them would flood the log.
+        public void ShowInteractSprite(int slot, string name, string key) { }
+        public void HideSprites(spriteType kind) { }
+    }
+}

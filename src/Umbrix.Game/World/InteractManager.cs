@@ -1,0 +1,309 @@
+using System.Numerics;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Input;
+using Umbrix.Engine.Physics;
+using Umbrix.Engine.Rendering;
+using Umbrix.Engine.UI;
+using Umbrix.Game.Config;
+using Umbrix.Game.Game;
+using Umbrix.Game.Inventory;
+using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+
+namespace Umbrix.Game.World;
+
+/// <summary>
+/// The centre-screen interaction ray on the player's camera: finds what the player aims at,
+/// sizes and swaps the crosshair, asks the HUD for the prompts, and on a use press either takes
+/// an item (the pick-up rules below) or sends "UseObject" to the target.
+/// </summary>
+public sealed class InteractManager : MonoBehaviour, IInteractionRay
+{
+    public const string UseKeyName = "E";
+    public const string NoSpaceHint = "No Inventory Space!";
+    public const string CarryLimitHint = "You cannot carry more ";
+
+    public float RayLength = 3f;
+    public LayerMask cullLayers = LayerMask.DefaultRaycastLayers;
+    public string InteractLayer = "Interact";
+    public Sprite? defaultCrosshair;
+    public Sprite? interactCrosshair;
+    public int crosshairSize = 5;
+    public int interactSize = 10;
+
+    [NonSerialized] public Image? CrosshairUI;
+    [NonSerialized] public bool isHeld;
+    /// <summary>Set by the game manager while a view (menu, inventory, examine) holds the interaction lock.</summary>
+    public bool inUse { get; set; }
+    [NonSerialized] public GameObject? RaycastObject;
+    [NonSerialized] public GameObject? LastRaycastObject;
+    [NonSerialized] public string? RaycastTag;
+    [NonSerialized] public IDynamicFixture? @dynamic;
+    [NonSerialized] public string PickupKey = "Q";
+    [NonSerialized] public bool correctLayer;
+    [NonSerialized] public bool isPressed;
+    [NonSerialized] public bool useTexture;
+    [NonSerialized] public Camera? playerCam;
+
+    ScriptManager? scriptManager;
+    InputManager? inputManager;
+    Umbrix_GameManager? gameManager;
+    IItemSwitcher? itemSwitcher;
+    InventoryComponent? inventory;
+
+    Sprite? savedInteractCrosshair;
+    int savedInteractSize, savedCrosshairSize;
+    readonly BindingConsumer labels = new();
+    int interactLayer = -1;
+    string? interactLayerName;
+
+    protected override void Awake()
+    {
+        scriptManager = GetComponent<ScriptManager>();
+        FindPartners();
+        playerCam = Camera.main ?? GetComponent<Camera>();
+        savedInteractCrosshair = interactCrosshair;
+        savedInteractSize = interactSize;
+        savedCrosshairSize = crosshairSize;
+    }
+
+    protected override void Start() => FindPartners();
+
+    // Partners may be wired after this component's creation (the HUD, the switcher); look again
+    // for whatever is still missing.
+    void FindPartners()
+    {
+        if (scriptManager == null) scriptManager = GetComponent<ScriptManager>();
+        if (scriptManager == null) return;
+        inputManager ??= scriptManager.inputManager;
+        gameManager ??= scriptManager.GameManager;
+        itemSwitcher ??= scriptManager.itemSwitcher as IItemSwitcher;
+        if (CrosshairUI == null && gameManager != null) CrosshairUI = gameManager.Crosshair;
+    }
+
+    IGameHud Hud => GameHud.Resolve(gameManager);
+
+    protected override void Update()
+    {
+        // 1. the inventory of the moment
+        if (scriptManager != null) inventory = scriptManager.inventory as InventoryComponent ?? inventory;
+        if (gameManager == null || itemSwitcher == null || CrosshairUI == null || playerCam == null)
+        {
+            FindPartners();
+            playerCam ??= Camera.main;
+        }
+
+        // 2. key labels, read again after a refresh of the bindings
+        if (labels.ShouldRead(inputManager)) PickupKey = "Q";
+
+        // 3. one interaction per press of the use key
+        if (Input.GetKey(UseKeyName) && RaycastObject != null && !isPressed && !isHeld && !inUse)
+        {
+            Interact();
+            isPressed = true;
+        }
+        if (Input.GetKeyUp(UseKeyName) && isPressed) isPressed = false;
+
+        // 4.–8. the target
+        CastRay();
+
+        // 9. crosshair
+        UpdateCrosshair();
+    }
+
+    void CastRay()
+    {
+        bool hitInteractive = false;
+        if (playerCam != null)
+        {
+            var ray = playerCam.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+            if (Physics.Raycast(ray, out RaycastHit hit, RayLength, cullLayers, QueryTriggerInteraction.Ignore))
+            {
+                var go = hit.collider.gameObject;
+                RaycastTag = go.tag;
+                if (go.layer == InteractLayerIndex()) { hitInteractive = true; OnTarget(go); }
+            }
+        }
+        // A target destroyed by its own use (a picked-up item) counts as gone, too.
+        if (!hitInteractive) correctLayer = false;
+        if (!correctLayer)
+        {
+            RaycastObject = null;
+            RaycastTag = null;
+            @dynamic = null;
+            useTexture = false;
+            ResetCrosshair();
+        }
+        if (RaycastObject == null)
+        {
+            Hud.HideSprites(spriteType.Interact);
+            @dynamic = null;
+            useTexture = false;
+        }
+    }
+
+    int InteractLayerIndex()
+    {
+        if (!ReferenceEquals(interactLayerName, InteractLayer))
+        {
+            interactLayerName = InteractLayer;
+            interactLayer = LayerMask.NameToLayer(InteractLayer ?? "");
+        }
+        return interactLayer;
+    }
+
+    void OnTarget(GameObject go)
+    {
+        RaycastObject = go;
+        correctLayer = true;
+        @dynamic = go.GetComponent<IDynamicFixture>();
+
+        var reticle = go.GetComponent<CrosshairReticle>();
+        if (reticle != null && !(@dynamic != null && @dynamic.IsLocked))
+        {
+            interactCrosshair = reticle.interactSprite;
+            interactSize = reticle.size;
+        }
+        useTexture = true;
+
+        if (LastRaycastObject != null && LastRaycastObject != go)
+        {
+            ResetCrosshair();
+            // The previous target's prompts must not linger beside the new target's.
+            Hud.HideSprites(spriteType.Interact);
+        }
+        LastRaycastObject = go;
+
+        if (!inUse) ShowHints(go);
+    }
+
+    void ShowHints(GameObject go)
+    {
+        var hud = Hud;
+        string tag = go.tag;
+        if (@dynamic != null)
+            hud.ShowInteractSprite(1, @dynamic.IsLocked && @dynamic.CheckHasKey() ? "Unlock" : "Use", UseKeyName);
+        else if (tag != "OnlyGrab")
+            hud.ShowInteractSprite(1, "Use", UseKeyName);
+
+        if (tag == "OnlyGrab")
+            hud.ShowInteractSprite(1, "Grab", PickupKey);
+        else if (tag == "Grab")
+        {
+            hud.ShowInteractSprite(1, "Use", UseKeyName);
+            hud.ShowInteractSprite(2, "Grab", PickupKey);
+        }
+        else if (tag == "Paper")
+            hud.ShowInteractSprite(1, "Examine", PickupKey);
+
+        var examine = go.GetComponent<IExaminable>();
+        if (examine != null && examine.IsUsable)
+        {
+            hud.ShowInteractSprite(1, "Use", UseKeyName);
+            hud.ShowInteractSprite(2, "Examine", PickupKey);
+        }
+        else if (examine != null)
+            hud.ShowInteractSprite(1, "Examine", PickupKey);
+    }
+
+    void UpdateCrosshair()
+    {
+        if (CrosshairUI == null) return;
+        int size = useTexture ? interactSize : crosshairSize;
+        var rt = CrosshairUI.rectTransform;
+        if (rt != null) rt.sizeDelta = new Vector2(size, size);
+        CrosshairUI.sprite = useTexture ? interactCrosshair : defaultCrosshair;
+    }
+
+    /// <summary>What a use press does with the current target.</summary>
+    public void Interact()
+    {
+        var target = RaycastObject;
+        if (target == null) return;
+        var marker = target.GetComponent<ItemID>();
+        if (marker == null) { Pickup(); return; }
+
+        if (inventory == null)
+        {
+            Debug.LogError("InteractManager: no inventory to take " + target.name + " into.");
+            return;
+        }
+
+        // A backpack is taken once, and only when the inventory could grow.
+        if (marker.ItemType == ItemID.Type.BackpackExpand)
+        {
+            if (inventory.ExpandSlots(marker.BackpackExpand))
+            {
+                ShowMessage(marker);
+                Pickup();
+            }
+            return;
+        }
+
+        Item? record = inventory.GetItem(marker.InventoryID);
+        if (record == null && marker.ItemType != ItemID.Type.NoInventoryItem) return;
+
+        if (!inventory.CheckInventorySpace())
+        {
+            Hud.ShowHint(NoSpaceHint);
+            return;
+        }
+        if (record != null && record.MaxItemCount != 0 && inventory.GetItemAmount(record.ID) >= record.MaxItemCount)
+        {
+            Hud.ShowHint(CarryLimitHint + record.Title);
+            return;
+        }
+
+        switch (marker.ItemType)
+        {
+            case ItemID.Type.WeaponItem when marker.weaponType == ItemID.WeaponType.Ammo:
+                inventory.AddItemToSlot(marker.InventoryID, marker.Amount);
+                break;
+            case ItemID.Type.WeaponItem:
+                inventory.AddItemToSlot(marker.InventoryID, marker.Amount);
+                inventory.SetWeaponID(marker.InventoryID, marker.WeaponID);
+                itemSwitcher?.selectItem(marker.WeaponID);
+                break;
+            case ItemID.Type.InventoryItem:
+                inventory.AddItemToSlot(marker.InventoryID, marker.Amount);
+                break;
+            case ItemID.Type.NoInventoryItem:
+                itemSwitcher?.selectItem(marker.WeaponID);
+                break;
+        }
+        ShowMessage(marker);
+        Pickup();
+    }
+
+    void ShowMessage(ItemID marker)
+    {
+        var text = marker.message ?? "";
+        switch (marker.messageType)
+        {
+            case ItemID.MessageType.Hint: Hud.ShowHint(text); break;
+            case ItemID.MessageType.Message: Hud.AddMessage(text); break;
+            case ItemID.MessageType.ItemName: Hud.AddPickupMessage(text); break;
+        }
+    }
+
+    /// <summary>Hides the prompts and lets the target answer the press in its own way.</summary>
+    public void Pickup()
+    {
+        Hud.HideSprites(spriteType.Interact);
+        if (RaycastObject != null) RaycastObject.SendMessage("UseObject", null, SendMessageOptions.DontRequireReceiver);
+    }
+
+    /// <summary>Shows or hides the crosshair (hidden while carrying or examining).</summary>
+    public void CrosshairVisible(bool state)
+    {
+        if (CrosshairUI != null) CrosshairUI.enabled = state;
+    }
+
+    public bool GetInteractBool() => RaycastObject != null;
+
+    public void ResetCrosshair()
+    {
+        crosshairSize = savedCrosshairSize;
+        interactSize = savedInteractSize;
+        interactCrosshair = savedInteractCrosshair;
+    }
+}
