@@ -231,6 +231,9 @@ public static class RenderBench
             depthTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
             Rlgl.FramebufferAttach(fbo, depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.DisableFramebuffer();
+            Rlgl.TextureParameters(depthTex, 0x2801, 0x2601);
+            Rlgl.TextureParameters(depthTex, 0x2800, 0x2601);
+            GlNative.EnableDepthCompare(depthTex);
             var sh = lit.Shader;
             int Loc(string n) => Raylib.GetShaderLocation(sh, n);
             var fwd = Vector3.Transform(Vector3.UnitZ, s.look);
@@ -244,6 +247,12 @@ public static class RenderBench
                 col[i + 1] = new Vector4(s.points[i].color * 1.2f, 1); cone[i + 1] = Vector4.Zero;
             }
             Raylib.SetShaderValue(sh, Loc("lightCount"), n, ShaderUniformDataType.Int);
+            // Every light on every box, the flashlight (index 0) with the shadow map.
+            var all = new int[n];
+            for (int i = 0; i < n; i++) all[i] = i;
+            Raylib.SetShaderValue(sh, Loc("drawLightCount"), n, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(sh, Loc("drawLight"), all, ShaderUniformDataType.Int, n);
+            Raylib.SetShaderValue(sh, Loc("shadowIndex"), 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValueV(sh, Loc("lightPos"), pos, ShaderUniformDataType.Vec4, n);
             Raylib.SetShaderValueV(sh, Loc("lightDir"), dir, ShaderUniformDataType.Vec4, n);
             Raylib.SetShaderValueV(sh, Loc("lightColor"), col, ShaderUniformDataType.Vec4, n);
@@ -290,6 +299,14 @@ public static class RenderBench
                 Raylib.DrawMesh(cube, lit, models[i]);
             }
             Raylib.EndMode3D();
+            if (shots.path != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, shots.path);
+                Raylib.UnloadImage(img);
+                shots.path = null;
+            }
             Raylib.EndDrawing();
         }
 

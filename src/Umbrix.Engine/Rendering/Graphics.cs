@@ -63,4 +63,25 @@ public static class Graphics
     }
 
     public static void DrawTexture(Rect screenRect, Texture texture) => DrawTexture(screenRect, texture, Math.Color.white);
+
+    /// <summary>
+    /// Draws a sprite into a rectangle of the screen in GUI coordinates (pixels from the top-left),
+    /// tinted; <paramref name="sliced"/> keeps its border unstretched (nine-slicing).
+    /// </summary>
+    public static void DrawSprite(Rect screenRect, Sprite sprite, Math.Color tint, bool sliced = false)
+    {
+        if (!Runtime.HasGraphics || sprite == null) return;
+        var tex = sprite.texture.GetGpuTexture();
+        var r = sprite.sourceRectTopDown;
+        var src = new Rectangle(r.x, r.y, r.width, r.height);
+        var dst = new Rectangle(screenRect.x, screenRect.y, screenRect.width, screenRect.height);
+        var c = RenderSystem.ToRl(tint);
+        var b = sprite.border;
+        if (sliced && (b.X > 0 || b.Y > 0 || b.Z > 0 || b.W > 0))
+        {
+            var info = new NPatchInfo { Source = src, Left = (int)b.X, Top = (int)b.W, Right = (int)b.Z, Bottom = (int)b.Y, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(tex, info, dst, Vector2.Zero, 0f, c);
+        }
+        else Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
+    }
 }

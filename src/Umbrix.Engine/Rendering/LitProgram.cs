@@ -14,7 +14,8 @@ internal sealed class LitProgram
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
-        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locLightMask;
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locWorldTile;
+    readonly int[] drawLights = new int[LitShader.MaxLights];
     int lastMask = -2;
     public int lastMaterialId = -1, lastMaterialVersion = -1;
 
@@ -27,7 +28,7 @@ internal sealed class LitProgram
         locUnlit = Loc("unlit"); locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
-        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locLightMask = Loc("lightMask");
+        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locDrawCount = Loc("drawLightCount"); locDrawLights = Loc("drawLight"); locShadowIndex = Loc("shadowIndex"); locWorldTile = Loc("worldTile");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -52,6 +53,9 @@ internal sealed class LitProgram
             Raylib.SetShaderValueV(shader, locLightColor, lights.color, ShaderUniformDataType.Vec4, lights.count);
             Raylib.SetShaderValueV(shader, locLightCone, lights.cone, ShaderUniformDataType.Vec4, lights.count);
         }
+        int shadowIndex = -1;
+        for (int i = 0; i < lights.count; i++) if (lights.cone[i].Z > 0.5f) shadowIndex = i;
+        Raylib.SetShaderValue(shader, locShadowIndex, shadow != null && shadow.active ? shadowIndex : -1, ShaderUniformDataType.Int);
         if (shadow != null && shadow.active)
         {
             Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(shadow.viewProjection));
@@ -62,12 +66,16 @@ internal sealed class LitProgram
         lastMask = -2;
     }
 
-    /// <summary>Which of the frame's lights reach the next draw.</summary>
+    /// <summary>Which of the frame's lights reach the next draw (bit i = light i).</summary>
     public void SetLightMask(int mask)
     {
         if (mask == lastMask) return;
         lastMask = mask;
-        Raylib.SetShaderValue(shader, locLightMask, mask, ShaderUniformDataType.Int);
+        int n = 0;
+        for (int i = 0; i < LitShader.MaxLights; i++)
+            if ((mask & (1 << i)) != 0) drawLights[n++] = i;
+        Raylib.SetShaderValue(shader, locDrawCount, n, ShaderUniformDataType.Int);
+        if (n > 0) Raylib.SetShaderValueV(shader, locDrawLights, drawLights, ShaderUniformDataType.Int, n);
     }
 
     /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>
@@ -85,6 +93,7 @@ internal sealed class LitProgram
         var e = m.emissionColor;
         Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locUnlit, m.shader.IsLit ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locCutoff, m.renderMode == RenderMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
     }
 

@@ -24,6 +24,7 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texST;
+        uniform float worldTile;   // > 0: texture laid on by (scaled object) position, one repeat per this many metres
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -40,7 +41,22 @@ internal static class LitShader
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = world.xyz;
-            vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+            vec2 uv = vertexTexCoord;
+            if (worldTile > 0.0)
+            {
+                // Box mapping in the object's own (scaled) space: stretched boxes keep a steady texel
+                // size and the texture stays on a prop that moves. Merged level geometry is already in world space.
+        #ifdef INSTANCED
+                mat4 placement = instanceTransform;
+        #else
+                mat4 placement = matModel;
+        #endif
+                vec3 scale = vec3(length(placement[0].xyz), length(placement[1].xyz), length(placement[2].xyz));
+                vec3 a = abs(vertexNormal);
+                vec3 p = vertexPosition * scale / worldTile;
+                uv = a.y >= a.x && a.y >= a.z ? p.xz : (a.x >= a.z ? vec2(p.z, p.y) : p.xy);
+            }
+            uv = uv * texST.xy + texST.zw;
             // Texture rows are uploaded top row first while v counts from the bottom.
             fragUV = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
@@ -63,7 +79,9 @@ internal static class LitShader
         uniform vec4 fogParams;      // density, mode (0 off, 1 linear, 2 exp, 3 exp2), start, end
         uniform vec3 fogColor;
         uniform int lightCount;
-        uniform int lightMask;                // which of the lights reach this object (bit i = light i)
+        uniform int drawLightCount;           // the lights that reach this draw ...
+        uniform int drawLight[MAX_LIGHTS];    // ... as indices into the arrays below
+        uniform int shadowIndex;              // the light with the shadow map, or -1
         uniform vec4 lightPos[MAX_LIGHTS];    // xyz position, w type (0 spot, 1 directional, 2 point)
         uniform vec4 lightDir[MAX_LIGHTS];    // xyz direction the light shines, w range
         uniform vec4 lightColor[MAX_LIGHTS];  // colour times intensity
@@ -108,41 +126,34 @@ internal static class LitShader
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 light = ambient;
                 float spec = 0.0;
-                for (int i = 0; i < MAX_LIGHTS; i++)
+                // The shadowed light's shadow, looked up once (lookups are the dear part).
+                float shadow = 1.0;
+                if (shadowIndex >= 0)
+                    shadow = shadowFactor(n, normalize(lightPos[shadowIndex].xyz - fragPos));
+                // Only the lights that reach this draw; the loop body has no branches, since a
+                // software renderer runs both sides of a branch for every pixel anyway.
+                for (int k = 0; k < drawLightCount; k++)
                 {
-                    if (i >= lightCount) break;
-                    // The same for every pixel of a draw, so a software renderer skips the light outright.
-                    if ((lightMask & (1 << i)) == 0) continue;
-                    int type = int(lightPos[i].w + 0.5);
-                    vec3 l;
-                    float att = 1.0;
-                    if (type == 1)
-                    {
-                        l = -lightDir[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightPos[i].xyz - fragPos;
-                        float range = lightDir[i].w;
-                        float dist2 = dot(d, d);
-                        if (dist2 >= range * range) continue;
-                        float dist = sqrt(dist2);
-                        l = d / max(dist, 0.0001);
-                        float x = dist / range;
-                        float fade = clamp(1.0 - x * x, 0.0, 1.0);
-                        att = fade * fade / (1.0 + 4.0 * x * x);
-                        if (type == 0)
-                        {
-                            float c = dot(-l, lightDir[i].xyz);
-                            att *= smoothstep(lightCone[i].x, lightCone[i].y, c);
-                        }
-                    }
+                    int i = drawLight[k];
+                    float type = lightPos[i].w;
+                    float isDir = step(0.5, type) * step(type, 1.5);
+                    float isSpot = step(type, 0.5);
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float range = lightDir[i].w;
+                    float dist = length(d);
+                    vec3 l = mix(d / max(dist, 0.0001), -lightDir[i].xyz, isDir);
+                    float x = dist / range;
+                    float fade = clamp(1.0 - x * x, 0.0, 1.0);
+                    float att = mix(fade * fade / (1.0 + 4.0 * x * x), 1.0, isDir);
+                    att *= mix(1.0, smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightDir[i].xyz)), isSpot);
+                    att *= i == shadowIndex ? shadow : 1.0;
                     float ndl = max(dot(n, l), 0.0);
-                    if (ndl <= 0.0 || att <= 0.0) continue;
-                    if (lightCone[i].z > 0.5 && shadowParams.x > 0.5) att *= shadowFactor(n, l);
-                    light += lightColor[i].rgb * ndl * att;
+                    light += lightColor[i].rgb * (ndl * att);
                     vec3 h = normalize(l + v);
-                    spec += pow(max(dot(n, h), 0.0), 32.0) * att * 0.25 * dot(lightColor[i].rgb, vec3(0.333));
+                    // A dull sheen: the 32nd power by squaring (pow is dear on a software renderer).
+                    float sp = max(dot(n, h), 0.0);
+                    sp *= sp; sp *= sp; sp *= sp; sp *= sp; sp *= sp;
+                    spec += sp * att * step(0.0001, ndl) * 0.25 * dot(lightColor[i].rgb, vec3(0.333));
                 }
                 color = texel.rgb * light + vec3(spec) + emission;
             }

@@ -33,6 +33,13 @@ public sealed class Material : EngineObject
     /// <summary>Draw both faces (leaves, paper, cloth).</summary>
     public bool doubleSided;
     public int renderQueue = -1;
+    /// <summary>
+    /// Above 0, the main texture is laid on by position (one repeat per this many metres, from the
+    /// side each face looks to, in the object's scaled space so it stays on a moving prop) instead of
+    /// the mesh's coordinates: level geometry built from stretched boxes keeps an even texel size.
+    /// The level materials made by code use 2.
+    /// </summary>
+    public float worldTiling;
 
     /// <summary>Bumped on every change so batches and the GPU state know to refresh.</summary>
     internal int version;
@@ -68,7 +75,7 @@ public sealed class Material : EngineObject
     public void CopyPropertiesFromMaterial(Material m)
     {
         tint = m.tint; emission = m.emission; mainTex = m.mainTex; texScale = m.texScale; texOffset = m.texOffset;
-        renderMode = m.renderMode; alphaCutoff = m.alphaCutoff; doubleSided = m.doubleSided; renderQueue = m.renderQueue;
+        renderMode = m.renderMode; alphaCutoff = m.alphaCutoff; worldTiling = m.worldTiling; doubleSided = m.doubleSided; renderQueue = m.renderQueue;
         colorValues.Clear(); foreach (var kv in m.colorValues) colorValues[kv.Key] = kv.Value;
         floatValues.Clear(); foreach (var kv in m.floatValues) floatValues[kv.Key] = kv.Value;
         vectorValues.Clear(); foreach (var kv in m.vectorValues) vectorValues[kv.Key] = kv.Value;

@@ -91,6 +91,9 @@ public class Texture2D : Texture
             for (int x = 0; x < width; x++) SetPixel(x, y, colors[y * width + x]);
     }
 
+    /// <summary>The GPU copy (made or refreshed on the way); only with a window. For the UI's drawing.</summary>
+    internal Raylib_cs.Texture2D GetGpuTexture() => gpu.Get();
+
     /// <summary>Marks the pixels changed: the next draw copies them to the GPU again.</summary>
     public void Apply() => contentVersion++;
 

@@ -214,4 +214,77 @@ public sealed class WindowRenderTests
         }
         finally { EngineSystems.Unregister(flash); }
     }
+
+    [WindowFact]
+    public void Text_and_billboards_show_in_the_room()
+    {
+        var room = TestRoom.Build();
+        var label = new GameObject("Label");
+        label.transform.position = new Vector3(-1.5f, 2.2f, 3.95f);
+        var text = label.AddComponent<TextMesh>();
+        text.text = "EXIT";
+        text.anchor = Umbrix.Engine.UI.TextAnchor.MiddleCenter;
+        text.characterSize = 0.5f;
+        text.fontSize = 10;
+        text.color = new Color(1f, 0.15f, 0.1f);
+        var flame = new GameObject("Flame");
+        flame.transform.position = new Vector3(1.8f, 0.9f, 2.5f);
+        var bb = flame.AddComponent<Billboard>();
+        bb.size = new Vector2(0.3f, 0.5f);
+        var glow = new Material(Shader.Find("Unlit/Texture")) { name = "Flame", color = new Color(1f, 0.75f, 0.3f) };
+        bb.sharedMaterial = glow;
+        GpuWindow.Capture();
+        var pic = GpuWindow.Capture(Out + "/text-billboard.png");
+        var (tx, ty) = room.PixelOf(label.transform.position);
+        int red = 0;
+        for (int y = ty - 15; y < ty + 15; y++)
+            for (int x = tx - 45; x < tx + 45; x++)
+            {
+                int o = (y * pic.Width + x) * 4;
+                if (pic.Rgba[o] > 150 && pic.Rgba[o + 1] < 90) red++;
+            }
+        Assert.True(red > 80, $"red text on the wall: {red} red pixels");
+        var (fx, fy) = room.PixelOf(flame.transform.position);
+        Assert.True(pic.Brightness(fx - 4, fy - 4, 8, 8) > 150, "the flame quad faces the camera");
+    }
+
+    [WindowFact]
+    public void Quality_settings_change_what_is_drawn()
+    {
+        QualitySettings.ResetToDefaults();
+        try
+        {
+            var room = TestRoom.Build();
+            var tex = Assets.Get<Texture2D>("Tiles")!;
+            QualitySettings.masterTextureLimit = 0;
+            GpuWindow.Capture();
+            Assert.Equal(tex.width, tex.GetGpuTexture().Width);
+            QualitySettings.masterTextureLimit = 2;
+            GpuWindow.Capture();
+            Assert.Equal(tex.width / 4, tex.GetGpuTexture().Width);
+            QualitySettings.masterTextureLimit = 0;
+
+            QualitySettings.shadowResolution = ShadowResolution.Low;
+            GpuWindow.Capture();
+            Assert.Equal(256, GpuState.Current!.shadow.size);
+            QualitySettings.shadowResolution = ShadowResolution.VeryHigh;
+            GpuWindow.Capture();
+            Assert.Equal(2048, GpuState.Current!.shadow.size);
+            QualitySettings.shadowDistance = 0;
+            GpuWindow.Capture();
+            Assert.False(RenderSystem.LastFrame.shadowMap, "no shadows past a shadow distance of 0");
+            QualitySettings.shadowDistance = 40;
+
+            var (x, y) = room.PixelOf(room.crate.transform.position + new Vector3(0.5f, 0.5f, -0.5f));
+            var hard = GpuWindow.Capture(Out + "/aa-off.png");
+            QualitySettings.antiAliasing = 4;
+            var smooth = GpuWindow.Capture(Out + "/aa-on.png");
+            Assert.True(RenderSystem.LastFrame.postPasses >= 1, "anti-aliasing runs the edge-smoothing pass");
+            // Around the crate's top right corner: edges are softened, not moved.
+            double h = hard.Sharpness(x - 20, y - 20, 40, 40), sm = smooth.Sharpness(x - 20, y - 20, 40, 40);
+            Assert.True(sm < h, $"edge sharpness {h:F2} without, {sm:F2} with anti-aliasing");
+            Assert.True(System.Math.Abs(hard.Brightness(x - 20, y - 20, 40, 40) - smooth.Brightness(x - 20, y - 20, 40, 40)) < 4);
+        }
+        finally { QualitySettings.ResetToDefaults(); }
+    }
 }

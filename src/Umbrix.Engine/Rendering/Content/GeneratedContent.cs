@@ -13,7 +13,8 @@ namespace Umbrix.Engine.Rendering.Content;
 /// "Crosshair", "CrosshairDot", "CrosshairInteract", "Battery0" … "Battery20", "Pain", "Blood",
 /// "BloodNormal", and the item icons "IconKey", "IconMedkit", "IconBattery", "IconPaper",
 /// "IconFlashlight", "IconCandle", "IconLantern", "IconPistol", "IconAmmo", "IconBackpack".
-/// Materials: "Plaster", "Planks", "Tiles", "Concrete", "Metal" (lit, textured), "Default",
+/// Materials: "Plaster", "Planks", "Tiles", "Concrete", "Metal" (lit, textured by world position,
+/// one repeat per 2 m: see <see cref="Material.worldTiling"/>), "Default",
 /// "Glow" (white emission), "Unlit".
 /// </summary>
 public static class GeneratedContent
@@ -99,7 +100,7 @@ public static class GeneratedContent
     static Material? MakeMaterial(string name)
     {
         if (Array.IndexOf(SurfaceNames, name) >= 0)
-            return new Material(Shader.Find("Standard")) { name = name, mainTexture = Assets.Get<Texture2D>(name) };
+            return new Material(Shader.Find("Standard")) { name = name, mainTexture = Assets.Get<Texture2D>(name), worldTiling = 2f };
         return name switch
         {
             "Default" => new Material(Shader.Find("Standard")) { name = "Default" },
