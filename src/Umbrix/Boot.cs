@@ -81,7 +81,6 @@ public static class Boot
             Console.Error.WriteLine($"Umbrix: cannot load the scene '{name}'" + (result?.HasErrors == true ? ":" + Environment.NewLine + result : ""));
             return false;
         }
-        foreach (var e in result.Errors) Debug.LogWarning(e.ToString());
         return true;
     }
 

@@ -87,25 +87,34 @@ public static class MeshPrimitives
         return b.ToMesh("Sphere");
     }
 
-    /// <summary>Latitude rings of a sphere, optionally split at the equator and pulled apart (capsules).</summary>
+    /// <summary>
+    /// Latitude rings of a sphere from the top pole down. With shifts, the upper half moves up and
+    /// the lower half down, and the equator ring is doubled so a straight band joins them (capsules).
+    /// </summary>
     static void Ring(MeshBuilder b, float radius, int lon, int lat, float topShift, float bottomShift, float v0, float v1)
     {
         int start = b.Count;
-        for (int j = 0; j <= lat; j++)
+        bool split = topShift != bottomShift;
+        int rows = split ? lat + 2 : lat + 1;
+        float total = radius * 2 + (topShift - bottomShift);
+        for (int j = 0; j < rows; j++)
         {
-            float t = (float)j / lat;                 // 0 at the top pole
+            bool lower = split && j > lat / 2;
+            float t = (float)(lower ? j - 1 : j) / lat;     // 0 at the top pole
             float theta = t * MathF.PI;
             float y = MathF.Cos(theta), r = MathF.Sin(theta);
-            float shift = t <= 0.5f ? topShift : bottomShift;
+            float shift = split ? (lower ? bottomShift : topShift) : 0f;
+            float py = y * radius + shift;
+            float v = total > 0 ? (py - (bottomShift - radius)) / total : 1f - t;
             for (int i = 0; i <= lon; i++)
             {
                 float phi = (float)i / lon * MathF.Tau;
                 var n = new Vector3(r * MathF.Sin(phi), y, r * MathF.Cos(phi));
-                b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)i / lon, v1 + (v0 - v1) * t));
+                b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)i / lon, v0 + (v1 - v0) * v));
             }
         }
         int row = lon + 1;
-        for (int j = 0; j < lat; j++)
+        for (int j = 0; j < rows - 1; j++)
             for (int i = 0; i < lon; i++)
             {
                 int a = start + j * row + i, c = a + row;

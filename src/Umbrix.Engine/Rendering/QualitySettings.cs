@@ -33,6 +33,9 @@ public static class QualitySettings
         hooked = true;
     }
 
+    /// <summary>Starts following the project settings' presets (called as the engine loads).</summary>
+    internal static void Hook() => _ = hooked;
+
     static void OnProjectSettings(ProjectSettings s)
     {
         if (s.quality.Count == 0) return;

@@ -13,11 +13,10 @@ internal static class RenderWorld
     public static readonly List<Light> lights = [];
     static bool camerasDirty;
 
-    public static void Add(Camera c) { EnsureSystem(); if (!cameras.Contains(c)) cameras.Add(c); camerasDirty = true; }
+    public static void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); camerasDirty = true; }
     public static void Remove(Camera c) => cameras.Remove(c);
     public static void Add(Renderer r)
     {
-        EnsureSystem();
         if (r.registryIndex >= 0) return;
         r.registryIndex = renderers.Count;
         renderers.Add(r);
@@ -33,7 +32,7 @@ internal static class RenderWorld
         renderers.RemoveAt(last);
         r.registryIndex = -1;
     }
-    public static void Add(Light l) { EnsureSystem(); if (!lights.Contains(l)) lights.Add(l); }
+    public static void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     public static void Remove(Light l) => lights.Remove(l);
 
     /// <summary>Cameras in drawing order: ascending depth, then the order they were enabled.</summary>
@@ -48,11 +47,6 @@ internal static class RenderWorld
             cameras[j + 1] = c;
         }
         camerasDirty = false;
-    }
-
-    static void EnsureSystem()
-    {
-        if (EngineSystems.Get<RenderSystem>() == null) EngineSystems.Register(new RenderSystem());
     }
 
     public static void Clear()

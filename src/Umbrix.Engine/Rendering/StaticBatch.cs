@@ -112,6 +112,26 @@ public static class StaticBatching
     /// <summary>Puts newly enabled static renderers into batches and rebuilds the batches that changed.</summary>
     internal static void Update()
     {
+        // Pieces that leave a batch (another material) are placed again in the same pass.
+        for (int round = 0; round < 3 && (pending.Count > 0 || round == 0); round++)
+        {
+            Place();
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].dirty) list[i].Rebuild(leavers);
+            pending.AddRange(leavers);
+            leavers.Clear();
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].members.Count > 0) continue;
+            var b = list[i];
+            batches.Remove((b.material.id, b.cell.Item1, b.cell.Item2, b.cell.Item3));
+            list.RemoveAt(i);
+        }
+    }
+
+    static void Place()
+    {
         for (int i = 0; i < pending.Count; i++)
         {
             var r = pending[i];
@@ -132,23 +152,6 @@ public static class StaticBatching
             b.dirty = true;
         }
         pending.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!list[i].dirty) continue;
-            list[i].Rebuild(leavers);
-        }
-        if (leavers.Count > 0)
-        {
-            pending.AddRange(leavers);
-            leavers.Clear();
-        }
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (list[i].members.Count > 0) continue;
-            var b = list[i];
-            batches.Remove((b.material.id, b.cell.Item1, b.cell.Item2, b.cell.Item3));
-            list.RemoveAt(i);
-        }
     }
 
     internal static void Reset()

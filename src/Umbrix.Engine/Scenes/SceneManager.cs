@@ -16,8 +16,9 @@ public enum LoadSceneMode { Single, Additive }
 /// end-of-frame routines, before deferred destruction), never in the middle of an Update; asked
 /// for between frames it happens at once. New objects are built and bound first and woken only
 /// when the whole scene is ready, so every Awake sees all fields bound. A scene that cannot be
-/// loaded is reported in the log (Debug.LogError), never thrown: when a level fails the main menu
-/// (build index 0) is loaded instead, otherwise the current scene stays.
+/// loaded (unknown name or index, missing or broken file) is reported in the log (Debug.LogError),
+/// never thrown: the main menu (build index 0) is loaded instead, unless the menu itself failed or
+/// there is none, in which case the current scene stays. Loads from text never fall back.
 /// </summary>
 public static class SceneManager
 {
@@ -135,7 +136,7 @@ public static class SceneManager
     {
         var result = new SceneLoadResult();
         var source = Resolve(name, -1, result);
-        if (source == null) { Report(name, result); lastLoad = result; return; }
+        if (source == null) { Unresolved(name, -1, result); return; }
         Request(source, mode, result);
     }
 
@@ -143,7 +144,7 @@ public static class SceneManager
     {
         var result = new SceneLoadResult();
         var source = Resolve(null, buildIndex, result);
-        if (source == null) { Report($"#{buildIndex}", result); lastLoad = result; return; }
+        if (source == null) { Unresolved(null, buildIndex, result); return; }
         Request(source, mode, result);
     }
 
@@ -174,8 +175,7 @@ public static class SceneManager
         lastLoad = op.Result;
         if (source == null)
         {
-            op.Result.Failed = true;
-            Report(name ?? $"#{buildIndex}", op.Result);
+            Unresolved(name, buildIndex, op.Result);
             op.Finish();
             return op;
         }
@@ -280,13 +280,26 @@ public static class SceneManager
     {
         result.Failed = true;
         Report(source.Name, result);
-        // A level that cannot be loaded sends the player back to the main menu.
+        if (source.Text == null && source.BuildIndex != 0) ReturnToMenu(source.Name);
+    }
+
+    static void Unresolved(string? name, int buildIndex, SceneLoadResult result)
+    {
+        lastLoad = result;
+        string label = name ?? $"#{buildIndex}";
+        Report(label, result);
+        if (buildIndex != 0 && (name == null || GetBuildIndexByName(name) != 0)) ReturnToMenu(label);
+    }
+
+    /// <summary>A level that cannot be loaded sends the player back to the main menu (build index 0), if there is one.</summary>
+    static void ReturnToMenu(string failed)
+    {
         var list = ProjectSettings.Current.scenes;
-        if (source.Text == null && source.BuildIndex != 0 && list.Count > 0 && File.Exists(Path.Combine(source.ContentRoot, list[0].path)))
-        {
-            Debug.LogError($"Scene {source.Name} could not be loaded; returning to {list[0].name}.");
-            pending.Add(new Pending(new Source(list[0].name, list[0].path, 0, null, source.ContentRoot), LoadSceneMode.Single, new SceneLoadResult()));
-        }
+        string root = Application.contentPath;
+        if (list.Count == 0 || !File.Exists(Path.Combine(root, list[0].path))) return;
+        Debug.LogError($"Scene {failed} could not be loaded; returning to {list[0].name}.");
+        pending.Add(new Pending(new Source(list[0].name, list[0].path, 0, null, root), LoadSceneMode.Single, new SceneLoadResult()));
+        RunPendingIfIdle();
     }
 
     static void Report(string name, SceneLoadResult result)

@@ -247,5 +247,12 @@ public sealed class SceneFaultTests : IDisposable
         // A level that cannot be loaded sends the player back to the main menu.
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("MenuRoot"));
+
+        // So does a build index past the end of the list (the last level's exit, say).
+        listed.Write("Scenes/Other.yaml", "objects: []\n");
+        SceneManager.LoadScene("Other");
+        Assert.Equal("Other", SceneManager.GetActiveScene().name);
+        SceneManager.LoadScene(9);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
     }
 }

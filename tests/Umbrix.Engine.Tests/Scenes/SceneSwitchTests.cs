@@ -230,6 +230,27 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void AmongPendingLoadsTheHigherPriorityGoesFirst()
+    {
+        var h = GameHarness.FromText("objects: []");
+        var order = new List<string>();
+        void OnLoaded(Scene s, LoadSceneMode m) => order.Add(s.name);
+        SceneManager.sceneLoaded += OnLoaded;
+        try
+        {
+            var low = SceneManager.LoadSceneAsync("Cellar");
+            var high = SceneManager.LoadSceneAsync("Menu");
+            high.priority = 5;
+            Assert.True(h.StepUntil(() => low.isDone && high.isDone, 60));
+            Assert.Equal(["Menu", "Cellar"], order);
+        }
+        finally
+        {
+            SceneManager.sceneLoaded -= OnLoaded;
+        }
+    }
+
+    [Fact]
     public void AsyncLoadOfABrokenFileEndsFailedAndReported()
     {
         content.Write("Scenes/Attic.yaml", "objects: [unclosed\n");

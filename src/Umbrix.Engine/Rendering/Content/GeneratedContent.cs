@@ -1,0 +1,118 @@
+using System.Numerics;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering.Content;
+
+/// <summary>
+/// The pictures and materials made by code, answered by name through the asset registry (each made
+/// the first time it is asked for, then cached; the same on every run).
+///
+/// Textures (also as a <see cref="Sprite"/> of the same name): "Plaster", "Planks", "Tiles",
+/// "Concrete", "Metal" (tiling); "KeyCap" (nine-slice border 16), "Mouse0", "Mouse1", "Mouse2",
+/// "Crosshair", "CrosshairDot", "CrosshairInteract", "Battery0" … "Battery20", "Pain", "Blood",
+/// "BloodNormal", and the item icons "IconKey", "IconMedkit", "IconBattery", "IconPaper",
+/// "IconFlashlight", "IconCandle", "IconLantern", "IconPistol", "IconAmmo", "IconBackpack".
+/// Materials: "Plaster", "Planks", "Tiles", "Concrete", "Metal" (lit, textured), "Default",
+/// "Glow" (white emission), "Unlit".
+/// </summary>
+public static class GeneratedContent
+{
+    static bool installed;
+
+    public static readonly string[] SurfaceNames = ["Plaster", "Planks", "Tiles", "Concrete", "Metal"];
+
+    /// <summary>Every generated texture name.</summary>
+    public static IEnumerable<string> TextureNames
+    {
+        get
+        {
+            foreach (var s in SurfaceNames) yield return s;
+            yield return "KeyCap";
+            for (int i = 0; i < 3; i++) yield return "Mouse" + i;
+            yield return "Crosshair"; yield return "CrosshairDot"; yield return "CrosshairInteract";
+            for (int i = 0; i <= 20; i++) yield return "Battery" + i;
+            yield return "Pain"; yield return "Blood"; yield return "BloodNormal";
+            foreach (var n in ItemIcons.Names) yield return "Icon" + n;
+        }
+    }
+
+    public static void Register()
+    {
+        if (installed) return;
+        installed = true;
+        Assets.AddProvider(Provide);
+    }
+
+    static object? Provide(Type type, string name)
+    {
+        if (type.IsAssignableFrom(typeof(Texture2D)) && !type.IsAssignableFrom(typeof(Sprite))) return MakeTexture(name);
+        if (type == typeof(Sprite)) return MakeSprite(name);
+        if (type == typeof(Material)) return MakeMaterial(name);
+        return null;
+    }
+
+    /// <summary>The texture of this name, made now (callers normally go through <see cref="Assets"/>, which caches).</summary>
+    public static Texture2D? MakeTexture(string name)
+    {
+        switch (name)
+        {
+            case "Plaster": return SurfaceTextures.Plaster();
+            case "Planks": return SurfaceTextures.Planks();
+            case "Tiles": return SurfaceTextures.Tiles();
+            case "Concrete": return SurfaceTextures.Concrete();
+            case "Metal": return SurfaceTextures.Metal();
+            case "KeyCap": return HudPictures.KeyCap();
+            case "Mouse0": return HudPictures.Mouse(0);
+            case "Mouse1": return HudPictures.Mouse(1);
+            case "Mouse2": return HudPictures.Mouse(2);
+            case "Crosshair": return HudPictures.Crosshair();
+            case "CrosshairDot": return HudPictures.CrosshairDot();
+            case "CrosshairInteract": return HudPictures.CrosshairInteract();
+            case "Pain": return EffectPictures.Pain();
+            case "Blood": return EffectPictures.Blood();
+            case "BloodNormal": return EffectPictures.BloodNormal(Assets.Get<Texture2D>("Blood")!);
+        }
+        if (name.StartsWith("Battery", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int level) && level is >= 0 and <= 20 && name == "Battery" + level)
+            return HudPictures.Battery(level);
+        if (name.StartsWith("Icon", StringComparison.Ordinal) && Array.IndexOf(ItemIcons.Names, name[4..]) >= 0)
+            return ItemIcons.Make(name[4..]);
+        return null;
+    }
+
+    static Sprite? MakeSprite(string name)
+    {
+        var tex = Assets.Get<Texture2D>(name);
+        if (tex == null || MakeTextureKnown(name) == false) return null;
+        var border = name == "KeyCap" ? new Vector4(HudPictures.KeyCapBorder) : Vector4.Zero;
+        var s = Sprite.Create(tex, border);
+        s.name = name;
+        return s;
+    }
+
+    static bool MakeTextureKnown(string name)
+    {
+        foreach (var n in TextureNames) if (n == name) return true;
+        return false;
+    }
+
+    static Material? MakeMaterial(string name)
+    {
+        if (Array.IndexOf(SurfaceNames, name) >= 0)
+            return new Material(Shader.Find("Standard")) { name = name, mainTexture = Assets.Get<Texture2D>(name) };
+        return name switch
+        {
+            "Default" => new Material(Shader.Find("Standard")) { name = "Default" },
+            "Glow" => Glow(),
+            "Unlit" => new Material(Shader.Find("Unlit/Texture")) { name = "Unlit" },
+            _ => null,
+        };
+    }
+
+    static Material Glow()
+    {
+        var m = new Material(Shader.Find("Standard")) { name = "Glow", color = new Color(1f, 0.95f, 0.85f) };
+        m.SetColor(Material.EmissionName, Color.white);
+        return m;
+    }
+}

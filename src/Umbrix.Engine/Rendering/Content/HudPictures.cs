@@ -1,0 +1,96 @@
+using Umbrix.Engine.Math;
+
+namespace Umbrix.Engine.Rendering.Content;
+
+/// <summary>The HUD's pictures: key cap, mouse buttons, crosshairs and the flashlight's battery gauge.</summary>
+internal static class HudPictures
+{
+    static readonly Color Ink = new(0.92f, 0.92f, 0.9f, 1f);
+    static readonly Color Dim = new(0.92f, 0.92f, 0.9f, 0.35f);
+    static readonly Color Face = new(0.1f, 0.1f, 0.1f, 0.8f);
+
+    /// <summary>Nine-slice border of the key cap (the label goes in the middle; it stretches for long key names).</summary>
+    public const int KeyCapBorder = 16;
+
+    /// <summary>A keyboard key seen from above: dark face, light rim, a lip at the bottom. 64 × 64.</summary>
+    public static Texture2D KeyCap()
+    {
+        var c = new Canvas(64, 64);
+        c.RoundRect(32, 33, 30, 29, 10, new Color(0, 0, 0, 0.55f));
+        c.RoundRect(32, 32, 29, 29, 10, new Color(0.55f, 0.55f, 0.55f, 0.95f));
+        c.RoundRect(32, 29, 25, 24, 8, new Color(0.16f, 0.16f, 0.17f, 0.95f));
+        c.RoundRectOutline(32, 32, 29, 29, 10, 2.5f, Ink);
+        return c.ToTexture("KeyCap", false);
+    }
+
+    /// <summary>A mouse with one button lit: 0 left, 1 right, 2 the wheel. 64 × 96.</summary>
+    public static Texture2D Mouse(int button)
+    {
+        var c = new Canvas(64, 96);
+        c.RoundRect(32, 50, 26, 42, 24, Face);
+        // Buttons: top third split down the middle.
+        float top = 10, split = 40;
+        if (button == 0) c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(x - 31f, y - split)), Ink);
+        if (button == 1) c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(33f - x, y - split)), Ink);
+        c.Line(6, split, 58, split, 2.5f, Ink);
+        c.Line(32, top, 32, split, 2.5f, Ink);
+        c.RoundRect(32, 25, 4.5f, 9, 4.5f, button == 2 ? new Color(1f, 0.85f, 0.35f, 1f) : new Color(0.3f, 0.3f, 0.3f, 1f));
+        c.RoundRectOutline(32, 25, 4.5f, 9, 4.5f, 1.5f, Ink);
+        c.RoundRectOutline(32, 50, 26, 42, 24, 3f, Ink);
+        return c.ToTexture("Mouse" + button, false);
+    }
+
+    /// <summary>A thin cross with a gap in the middle. 32 × 32.</summary>
+    public static Texture2D Crosshair()
+    {
+        var c = new Canvas(32, 32);
+        var shadow = new Color(0, 0, 0, 0.6f);
+        foreach (var (col, o) in new[] { (shadow, 1f), (Ink, 0f) })
+        {
+            c.Line(16 + o, 3 + o, 16 + o, 11 + o, 2f, col); c.Line(16 + o, 21 + o, 16 + o, 29 + o, 2f, col);
+            c.Line(3 + o, 16 + o, 11 + o, 16 + o, 2f, col); c.Line(21 + o, 16 + o, 29 + o, 16 + o, 2f, col);
+        }
+        return c.ToTexture("Crosshair", false);
+    }
+
+    /// <summary>A small dot, the resting crosshair. 16 × 16.</summary>
+    public static Texture2D CrosshairDot()
+    {
+        var c = new Canvas(16, 16);
+        c.Disc(8.5f, 8.5f, 3.2f, new Color(0, 0, 0, 0.6f));
+        c.Disc(8, 8, 2.6f, Ink);
+        return c.ToTexture("CrosshairDot", false);
+    }
+
+    /// <summary>A ring around a dot: something can be used. 32 × 32.</summary>
+    public static Texture2D CrosshairInteract()
+    {
+        var c = new Canvas(32, 32);
+        c.Ring(16.5f, 16.5f, 11, 2.5f, new Color(0, 0, 0, 0.6f));
+        c.Ring(16, 16, 11, 2f, Ink);
+        c.Disc(16, 16, 2.2f, Ink);
+        return c.ToTexture("CrosshairInteract", false);
+    }
+
+    /// <summary>The battery gauge at <paramref name="level"/> of 20: green when full, amber at half, red when nearly flat. 64 × 32.</summary>
+    public static Texture2D Battery(int level)
+    {
+        level = System.Math.Clamp(level, 0, 20);
+        var c = new Canvas(64, 32);
+        c.RoundRect(30, 16, 27, 13, 4, Face);
+        c.RoundRectOutline(30, 16, 27, 13, 4, 2.5f, Ink);
+        c.RoundRect(60, 16, 3, 6, 1.5f, Ink);
+        float frac = level / 20f;
+        var fill = frac > 0.5f ? new Color(0.35f, 0.85f, 0.35f, 1f) : frac > 0.25f ? new Color(0.95f, 0.72f, 0.2f, 1f) : new Color(0.9f, 0.2f, 0.15f, 1f);
+        // Five cells; the last lit cell fills in proportion.
+        const float x0 = 7, cellW = 8.4f, gap = 1.4f;
+        for (int i = 0; i < 5; i++)
+        {
+            float cellFrac = System.Math.Clamp(frac * 5f - i, 0f, 1f);
+            if (cellFrac <= 0f) { c.RoundRect(x0 + i * (cellW + gap) + cellW / 2, 16, cellW / 2, 8, 1.5f, Dim * new Color(1, 1, 1, 0.4f)); continue; }
+            float w = cellW * cellFrac;
+            c.RoundRect(x0 + i * (cellW + gap) + w / 2, 16, w / 2, 8, 1.5f, fill);
+        }
+        return c.ToTexture("Battery" + level, false);
+    }
+}
