@@ -1,5 +1,6 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Rendering;
+using Umbrix.Engine.UI;
 
 namespace Umbrix.Game.Game;
 
@@ -9,13 +10,13 @@ public partial class Umbrix_GameManager
 {
     [Header("Paper")]
     public GameObject? PaperTextUI;
-    public GameObject? PaperReadText;
+    public Text? PaperReadText;
 
     [Header("HUD")]
     public GameObject? BatterySprites;
-    public GameObject? Crosshair;
-    public GameObject? HealthText;
-    public GameObject? ValveSlider;
+    public Image? Crosshair;
+    public Text? HealthText;
+    public Slider? ValveSlider;
     public GameObject? saveNotification;
 
     [Header("Notifications")]
@@ -25,7 +26,7 @@ public partial class Umbrix_GameManager
     [NonSerialized] public List<GameObject> Notifications = [];
 
     [Header("Hint")]
-    public GameObject? HintText;
+    public Text? HintText;
     float fadeHint;
     bool startFadeHint;
 

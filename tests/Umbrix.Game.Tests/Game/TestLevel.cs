@@ -3,6 +3,7 @@ using Umbrix.Engine.Hosting;
 using Umbrix.Engine.Input;
 using Umbrix.Game.Config;
 using Umbrix.Game.Game;
+using Umbrix.Game.Tests.Config;
 
 namespace Umbrix.Game.Tests.Game;
 
@@ -40,12 +41,20 @@ public sealed class TestLevel
     public ScriptManager Scripts = null!;
     public GameObject PausePanel = null!, MainPanel = null!, TabPanel = null!;
     public readonly List<GameObject> Roots = [];
+    public InputController? Controller;
+    public ControlsHelper? Controls;
+    public FakeOptions? Options;
 
     /// <summary>Builds the level; <paramref name="beforeWake"/> adds or changes things before anything wakes.</summary>
-    public TestLevel(Action<TestLevel>? beforeWake = null, bool withAds = true)
+    /// <param name="withControls">
+    /// Also a key-binding controller on "GAMEMANAGER" (ahead of the game manager, so that a missing
+    /// file is written before the manager opens it), a controls panel and an options menu.
+    /// </param>
+    public TestLevel(Action<TestLevel>? beforeWake = null, bool withAds = true, bool withControls = false)
     {
         Runtime.Suspend();
         ManagerObject = Root("GAMEMANAGER");
+        if (withControls) Controller = ManagerObject.AddComponent<InputController>();
         Manager = ManagerObject.AddComponent<Umbrix_GameManager>();
         Input = ManagerObject.AddComponent<InputManager>();
 
@@ -70,6 +79,14 @@ public sealed class TestLevel
         MainPanel = Root("MainPanel");
         TabPanel = Root("TabPanel");
         if (withAds) Ads = Root("Ads").AddComponent<FakeAds>();
+        if (withControls)
+        {
+            var menu = Root("OptionsMenu");
+            Controls = ControlsPanel.Build(menu);
+            Options = ControlsPanel.Options(menu);
+            Controller!.controlsHelper = Controls;
+            Controller.Options = Options;
+        }
 
         Manager.Player = Player;
         Manager.inputManager = Input;
