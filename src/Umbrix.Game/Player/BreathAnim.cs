@@ -1,0 +1,20 @@
+using Umbrix.Engine.Animation;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Input;
+
+namespace Umbrix.Game.Player;
+
+/// <summary>Holds the breathing clip still (its idle clip) while the player aims with "Fire2".</summary>
+public class BreathAnim : MonoBehaviour
+{
+    public Animation? anim;
+    public string breathAnim = "Breath";
+    public string idleAnim = "BreathIdle";
+
+    protected override void Update()
+    {
+        if (anim == null) return;
+        if (Input.GetButton("Fire2")) anim.CrossFade(idleAnim);
+        else anim.Play(breathAnim);
+    }
+}

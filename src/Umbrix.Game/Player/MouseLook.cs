@@ -1,0 +1,128 @@
+using System.Numerics;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Input;
+using Umbrix.Engine.Math;
+using Umbrix.Engine.Physics;
+using Umbrix.Engine.Rendering;
+using Umbrix.Game.Game;
+using Valdrane.Parser;
+
+namespace Umbrix.Game.Player;
+
+public enum RotationAxes { MouseXAndY = 0, MouseX = 1, MouseY = 2 }
+
+/// <summary>
+/// Turns the player's body left and right and the camera pivot up and down from the look axes.
+/// The rate is multiplied by the camera's field of view, so zooming in slows the look in proportion.
+/// The game manager switches this component off to freeze the view.
+/// </summary>
+public class MouseLook : MonoBehaviour, IPlayerLook
+{
+    public RotationAxes axes = RotationAxes.MouseXAndY;
+    public bool isLocalCamera;
+    public float sensitivityX = 15f;
+    public float sensitivityY = 15f;
+    public float minimumX = -60f;
+    public float maximumX = 60f;
+    public float minimumY = -60f;
+    public float maximumY = 60f;
+    public float offsetX;
+    public float offsetY;
+    public float rotationX;
+    public float rotationY;
+
+    static readonly Vector3 pitchAxis = new(-1f, 0f, 0f);
+
+    Umbrix_GameManager? gameManager;
+    GameObject player = null!;
+    Camera? fovCamera;
+    Quaternion originalRotation;
+    string? badSensitivity;   // the last text that did not parse, so it is reported once
+    bool sensitivityRead;     // the game manager may open the configuration after this component starts
+
+    protected override void Start()
+    {
+        var gm = GameObject.Find("GAMEMANAGER");
+        gameManager = gm != null ? gm.GetComponent<Umbrix_GameManager>() : null;
+        player = transform.root.gameObject;
+
+        if (isLocalCamera)
+        {
+            fovCamera = GetComponent<Camera>();
+            Cursor.visible = false;
+            Cursor.lockState = CursorLockMode.Locked;
+        }
+        else
+        {
+            var cam = GameObject.FindWithTag("MainCamera");
+            fovCamera = cam != null ? cam.GetComponent<Camera>() : null;
+        }
+
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.freezeRotation = true;
+
+        originalRotation = transform.localRotation;
+        ReadSensitivity();
+    }
+
+    protected override void Update()
+    {
+        if (gameManager != null && (!sensitivityRead || gameManager.GetRefreshStatus())) ReadSensitivity();
+        if (Cursor.lockState == CursorLockMode.None) return;
+
+        float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
+        switch (axes)
+        {
+            case RotationAxes.MouseXAndY:
+                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 30f * fov;
+                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov;
+                rotationX = ClampAngle(rotationX, minimumX, maximumX);
+                rotationY = ClampAngle(rotationY, minimumY, maximumY);
+                player.transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
+                transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
+                break;
+            case RotationAxes.MouseX:
+                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 60f * fov;
+                rotationX = ClampAngle(rotationX, minimumX, maximumX);
+                transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
+                break;
+            case RotationAxes.MouseY:
+                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 60f * fov;
+                rotationY = ClampAngle(rotationY, minimumY, maximumY);
+                transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
+                break;
+        }
+        offsetX = 0f;
+        offsetY = 0f;
+    }
+
+    public void SetRotation(float r) => rotationX = r;
+
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        return Mathf.Clamp(angle, min, max);
+    }
+
+    /// <summary>A configured sensitivity other than 0 replaces each axis's own, except an axis switched off (0).</summary>
+    void ReadSensitivity()
+    {
+        if (gameManager == null || !gameManager.ContainsSection("Game")) return;
+        sensitivityRead = true;
+        string? text = gameManager.Deserialize("Game", "Sensitivity");
+        if (string.IsNullOrEmpty(text)) return;
+        if (!ParsePrimitives.TryParseFloat(text, out float s))
+        {
+            if (!string.Equals(text, badSensitivity, StringComparison.Ordinal))
+            {
+                badSensitivity = text;
+                Debug.LogWarning("Look sensitivity \"" + text + "\" is not a number; keeping " + sensitivityX + ", " + sensitivityY);
+            }
+            return;
+        }
+        if (s == 0f) return;
+        if (sensitivityX != 0f) sensitivityX = s;
+        if (sensitivityY != 0f) sensitivityY = s;
+    }
+}
