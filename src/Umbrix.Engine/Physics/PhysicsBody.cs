@@ -16,6 +16,8 @@ internal sealed class PhysicsBody
     /// <summary>The collider that owns this body when there is no Rigidbody.</summary>
     public readonly Collider? own;
     public readonly List<Collider> colliders = new(1);
+    static int nextId;
+    public readonly int id = ++nextId;
 
     /// <summary>The transform's version when the body last matched it.</summary>
     public int syncedVersion = int.MinValue;

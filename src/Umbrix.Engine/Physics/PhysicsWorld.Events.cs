@@ -35,11 +35,11 @@ internal sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> found = [];
     int stamp;
 
-    static readonly Comparison<PairEvent> byKey = (x, y) =>
+    static readonly IComparer<PairEvent> byKey = Comparer<PairEvent>.Create(static (x, y) =>
     {
         int c = x.key.CompareTo(y.key);
         return c != 0 ? c : x.kind.CompareTo(y.kind);
-    };
+    });
 
     void ResetEvents()
     {
@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
         FindContacts();
         CollectExits(triggerPairs, EventKind.TriggerExit);
         CollectExits(contactPairs, EventKind.CollisionExit);
-        if (events.Count > first + 1) events.Sort(first, events.Count - first, Comparer<PairEvent>.Create(byKey));
+        if (events.Count > first + 1) events.Sort(first, events.Count - first, byKey);
         if (events.Count == 0) return;
         for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         events.Clear();

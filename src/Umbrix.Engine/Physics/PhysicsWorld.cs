@@ -32,9 +32,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Registered colliders in id order.</summary>
     internal readonly List<Collider> colliders = [];
     readonly HashSet<long> ignoredPairs = [];
+    /// <summary>Body pairs joined by a hinge, which do not collide with each other.</summary>
+    readonly HashSet<long> joinedBodies = [];
     /// <summary>Bit j of entry i set: layers i and j do not collide.</summary>
     internal readonly int[] ignoredLayers = new int[32];
     readonly List<RigidBodyShape> shapeBuffer = [];
+    readonly List<HingeJoint> joints = [];
     Vector3 gravity;
 
     PhysicsWorld()
@@ -72,7 +75,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         shapeIds.Clear();
         bodies.Clear();
         colliders.Clear();
+        joints.Clear();
         ignoredPairs.Clear();
+        joinedBodies.Clear();
         Array.Clear(ignoredLayers);
         ResetEvents();
         gravity = ProjectSettings.Current.gravity;
@@ -307,6 +312,29 @@ internal sealed partial class PhysicsWorld : EngineSystem
         return m;
     }
 
+    // ---- hinges ----
+
+    public void AddJoint(HingeJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        if (j.Build(this)) j.Apply();
+    }
+
+    public void RemoveJoint(HingeJoint j)
+    {
+        joints.Remove(j);
+        j.Drop();
+    }
+
+    void SyncJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.Build(this)) j.Apply();
+        }
+    }
+
     // ---- ignoring ----
 
     static long PairKey(Collider a, Collider b)
@@ -330,6 +358,28 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     public bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
 
+    static long BodyKey(PhysicsBody a, PhysicsBody b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>Bodies joined by a hinge stop colliding with each other (or start again).</summary>
+    internal void SetJoined(PhysicsBody a, PhysicsBody b, bool joined)
+    {
+        if (!joined)
+        {
+            joinedBodies.Remove(BodyKey(a, b));
+            return;
+        }
+        if (!joinedBodies.Add(BodyKey(a, b))) return;
+        foreach (var ca in a.colliders)
+            foreach (var cb in b.colliders)
+                foreach (var sa in ca.shapes)
+                    foreach (var sb in cb.shapes)
+                    {
+                        ulong k1 = System.Math.Min(sa.ShapeId, sb.ShapeId), k2 = System.Math.Max(sa.ShapeId, sb.ShapeId);
+                        if (world.GetArbiter(k1, k2, out var arb)) world.Remove(arb);
+                    }
+    }
+
     public bool LayersIgnored(int a, int b) => (ignoredLayers[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>Whether two colliders may block each other (not the same body, not ignored).</summary>
@@ -337,6 +387,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (a.body == b.body) return false;
         if (IsIgnored(a, b)) return false;
+        if (joinedBodies.Count > 0 && a.body != null && b.body != null && joinedBodies.Contains(BodyKey(a.body, b.body))) return false;
         return !LayersIgnored(a.gameObject.layer, b.gameObject.layer);
     }
 
@@ -369,6 +420,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     protected internal override void FixedStep(float dt)
     {
         SyncBodies(dt, forQuery: false);
+        SyncJoints();
         world.Step(dt, false);
         WriteBack();
         CollectAndDeliverEvents();

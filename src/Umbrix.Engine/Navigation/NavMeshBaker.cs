@@ -1,0 +1,396 @@
+using System.Numerics;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Math;
+using Umbrix.Engine.Physics;
+
+namespace Umbrix.Engine.Navigation;
+
+/// <summary>
+/// Bakes the walkable area from static colliders: each collider becomes solid spans in the grid's
+/// columns; the tops of spans with head room and a gentle enough slope are walkable; neighbours
+/// within climbing height are linked; then everything closer than the agent radius to an edge or
+/// a wall is removed, which also closes gaps narrower than the agent.
+/// </summary>
+internal static class NavMeshBaker
+{
+    struct Span
+    {
+        public int column;
+        public float min, max;
+        /// <summary>Upward part of the top surface's normal (1 flat, 0 vertical).</summary>
+        public float topNormalY;
+    }
+
+    const int MaxCells = 1500 * 1500;
+
+    /// <summary>The colliders a bake uses: solid, enabled, without a body, not agents, not marked to be left out.</summary>
+    public static List<Collider> Sources(NavMeshBuildSettings s)
+    {
+        var list = new List<Collider>();
+        foreach (var go in Runtime.AllObjects())
+        {
+            if (!go.activeInHierarchy || (s.layerMask & (1 << go.layer)) == 0) continue;
+            foreach (var c in go.GetComponents<Collider>())
+            {
+                if (c.isDestroyed || !c.enabled || c.isTrigger || c is CharacterController) continue;
+                if (c.attachedRigidbody != null) continue;
+                if (c.GetComponentInParent<NavMeshAgent>() != null) continue;
+                var mod = c.GetComponentInParent<NavMeshModifier>();
+                if (mod != null && mod.ignoreFromBuild) continue;
+                list.Add(c);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>A fingerprint of what a bake would read, so an unchanged level is not baked twice.</summary>
+    public static long Signature(List<Collider> sources, NavMeshBuildSettings s)
+    {
+        var h = new HashCode();
+        h.Add(s.agentRadius); h.Add(s.agentHeight); h.Add(s.agentClimb); h.Add(s.agentSlope); h.Add(s.cellSize);
+        foreach (var c in sources)
+        {
+            h.Add(c.GetType());
+            h.Add(c.transform.localToWorldMatrix);
+            switch (c)
+            {
+                case BoxCollider b: h.Add(b.center); h.Add(b.size); break;
+                case SphereCollider sp: h.Add(sp.center); h.Add(sp.radius); break;
+                case CapsuleCollider cap: h.Add(cap.center); h.Add(cap.radius); h.Add(cap.height); h.Add(cap.direction); break;
+                case MeshCollider m: h.Add(m.sharedMesh); h.Add(m.sharedMesh?.triangles?.Length ?? 0); break;
+            }
+        }
+        return ((long)h.ToHashCode() << 32) ^ sources.Count;
+    }
+
+    public static NavMeshData Bake(List<Collider> sources, NavMeshBuildSettings s)
+    {
+        float radius = MathF.Max(s.agentRadius, 0.01f);
+        float cell = s.cellSize > 0f ? s.cellSize : System.Math.Clamp(radius / 3f, 0.08f, 0.3f);
+
+        // Grid over the sources' footprint, with a margin.
+        var bounds = new Bounds();
+        bool any = false;
+        foreach (var c in sources)
+        {
+            var b = c.bounds;
+            if (!any) { bounds = b; any = true; }
+            else bounds.Encapsulate(b);
+        }
+        if (!any) return Empty(s, cell);
+        float minX = bounds.min.X - cell, minZ = bounds.min.Z - cell;
+        float sizeX = bounds.size.X + 2f * cell, sizeZ = bounds.size.Z + 2f * cell;
+        while ((long)MathF.Ceiling(sizeX / cell) * (long)MathF.Ceiling(sizeZ / cell) > MaxCells) cell *= 1.25f;
+        int width = System.Math.Max(1, (int)MathF.Ceiling(sizeX / cell));
+        int depth = System.Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
+
+        var spans = new List<Span>(sources.Count * 64);
+        var grid = new Grid(minX, minZ, cell, width, depth);
+        foreach (var c in sources)
+        {
+            switch (c)
+            {
+                case BoxCollider b: AddBox(spans, grid, c.transform, b.center, b.size); break;
+                case SphereCollider sp: AddSphere(spans, grid, c.transform, sp); break;
+                case CapsuleCollider cap: AddBox(spans, grid, c.transform, cap.center, CapsuleBox(cap)); break;
+                case MeshCollider m: AddMesh(spans, grid, c.transform, m); break;
+            }
+        }
+        return Build(spans, grid, s, cell);
+    }
+
+    static NavMeshData Empty(NavMeshBuildSettings s, float cell)
+        => new(s, cell, 0f, 0f, 1, 1, [0, 0], [], [], []);
+
+    readonly record struct Grid(float minX, float minZ, float cell, int width, int depth)
+    {
+        public float CenterX(int x) => minX + (x + 0.5f) * cell;
+        public float CenterZ(int z) => minZ + (z + 0.5f) * cell;
+        public int X(float x) => System.Math.Clamp((int)MathF.Floor((x - minX) / cell), 0, width - 1);
+        public int Z(float z) => System.Math.Clamp((int)MathF.Floor((z - minZ) / cell), 0, depth - 1);
+    }
+
+    static Vector3 CapsuleBox(CapsuleCollider c)
+    {
+        float h = MathF.Max(c.height, 2f * c.radius), d = 2f * c.radius;
+        return c.direction switch { 0 => new Vector3(h, d, d), 2 => new Vector3(d, d, h), _ => new Vector3(d, h, d) };
+    }
+
+    // ---- solids into spans ----
+
+    /// <summary>An oriented box: where each column's vertical line passes through it.</summary>
+    static void AddBox(List<Span> spans, Grid g, Transform t, Vector3 center, Vector3 size)
+    {
+        Vector3 scale = t.lossyScale;
+        Vector3 e = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
+        Vector3 c = t.TransformPoint(center);
+        Quaternion q = t.rotation;
+        Span<Vector3> u = [Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitZ, q)];
+        Span<float> ext = [e.X, e.Y, e.Z];
+        Vector3 reach = new(
+            MathF.Abs(u[0].X) * e.X + MathF.Abs(u[1].X) * e.Y + MathF.Abs(u[2].X) * e.Z,
+            0f,
+            MathF.Abs(u[0].Z) * e.X + MathF.Abs(u[1].Z) * e.Y + MathF.Abs(u[2].Z) * e.Z);
+        int x0 = g.X(c.X - reach.X), x1 = g.X(c.X + reach.X), z0 = g.Z(c.Z - reach.Z), z1 = g.Z(c.Z + reach.Z);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = g.CenterX(x) - c.X, pz = g.CenterZ(z) - c.Z;
+                float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity, topNy = 1f;
+                bool inside = true;
+                for (int i = 0; i < 3 && inside; i++)
+                {
+                    float a = px * u[i].X + pz * u[i].Z;   // along axis i at height 0 (relative to the centre)
+                    float b = u[i].Y;                      // change along axis i per unit of height
+                    if (MathF.Abs(b) < 1e-6f)
+                    {
+                        if (MathF.Abs(a) > ext[i]) inside = false;
+                        continue;
+                    }
+                    float t1 = (-ext[i] - a) / b, t2 = (ext[i] - a) / b;
+                    if (t1 > t2) (t1, t2) = (t2, t1);
+                    if (t1 > tMin) tMin = t1;
+                    if (t2 < tMax) { tMax = t2; topNy = MathF.Abs(b); }
+                    if (tMin > tMax) inside = false;
+                }
+                if (!inside || float.IsInfinity(tMin) || float.IsInfinity(tMax)) continue;
+                spans.Add(new Span { column = z * g.width + x, min = c.Y + tMin, max = c.Y + tMax, topNormalY = topNy });
+            }
+        }
+    }
+
+    static void AddSphere(List<Span> spans, Grid g, Transform t, SphereCollider s)
+    {
+        Vector3 scale = t.lossyScale;
+        float r = s.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        Vector3 c = t.TransformPoint(s.center);
+        for (int z = g.Z(c.Z - r); z <= g.Z(c.Z + r); z++)
+            for (int x = g.X(c.X - r); x <= g.X(c.X + r); x++)
+            {
+                float dx = g.CenterX(x) - c.X, dz = g.CenterZ(z) - c.Z;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= r * r) continue;
+                float half = MathF.Sqrt(r * r - d2);
+                spans.Add(new Span { column = z * g.width + x, min = c.Y - half, max = c.Y + half, topNormalY = half / r });
+            }
+    }
+
+    /// <summary>Triangles: walkable-ish ones as thin floors, steep ones as walls over the cells they cross.</summary>
+    static void AddMesh(List<Span> spans, Grid g, Transform t, MeshCollider m)
+    {
+        var v = m.sharedMesh?.vertices;
+        var idx = m.sharedMesh?.triangles;
+        if (v == null || idx == null) return;
+        var w = new Vector3[v.Length];
+        var mat = t.localToWorldMatrix;
+        for (int i = 0; i < v.Length; i++) w[i] = Vector3.Transform(v[i], mat);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            if ((uint)idx[i] >= (uint)w.Length || (uint)idx[i + 1] >= (uint)w.Length || (uint)idx[i + 2] >= (uint)w.Length) return;
+            Vector3 a = w[idx[i]], b = w[idx[i + 1]], c = w[idx[i + 2]];
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-9f) continue;
+            n /= len;
+            float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+            float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+            float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            bool steep = MathF.Abs(n.Y) < 0.3f;
+            float pad = steep ? g.cell * 0.5f : 0f;
+            for (int z = g.Z(minZ - pad); z <= g.Z(maxZ + pad); z++)
+                for (int x = g.X(minX - pad); x <= g.X(maxX + pad); x++)
+                {
+                    float px = g.CenterX(x), pz = g.CenterZ(z);
+                    if (steep)
+                    {
+                        if (DistanceToTriangleXZ(px, pz, a, b, c) > g.cell * 0.5f) continue;
+                        spans.Add(new Span { column = z * g.width + x, min = minY, max = maxY, topNormalY = 0f });
+                    }
+                    else if (HeightInTriangle(px, pz, a, b, c, out float h))
+                    {
+                        spans.Add(new Span { column = z * g.width + x, min = h - 0.05f, max = h, topNormalY = MathF.Abs(n.Y) });
+                    }
+                }
+        }
+    }
+
+    static bool HeightInTriangle(float px, float pz, Vector3 a, Vector3 b, Vector3 c, out float h)
+    {
+        h = 0f;
+        float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        if (MathF.Abs(d) < 1e-12f) return false;
+        float l1 = ((b.Z - c.Z) * (px - c.X) + (c.X - b.X) * (pz - c.Z)) / d;
+        float l2 = ((c.Z - a.Z) * (px - c.X) + (a.X - c.X) * (pz - c.Z)) / d;
+        float l3 = 1f - l1 - l2;
+        const float eps = -1e-4f;
+        if (l1 < eps || l2 < eps || l3 < eps) return false;
+        h = l1 * a.Y + l2 * b.Y + l3 * c.Y;
+        return true;
+    }
+
+    static float DistanceToTriangleXZ(float px, float pz, Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (HeightInTriangle(px, pz, a, b, c, out _)) return 0f;
+        return MathF.Min(SegmentDistance(px, pz, a, b), MathF.Min(SegmentDistance(px, pz, b, c), SegmentDistance(px, pz, c, a)));
+    }
+
+    static float SegmentDistance(float px, float pz, Vector3 a, Vector3 b)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float l2 = dx * dx + dz * dz;
+        float t = l2 > 1e-12f ? System.Math.Clamp(((px - a.X) * dx + (pz - a.Z) * dz) / l2, 0f, 1f) : 0f;
+        float qx = a.X + t * dx - px, qz = a.Z + t * dz - pz;
+        return MathF.Sqrt(qx * qx + qz * qz);
+    }
+
+    // ---- spans into nodes, links and erosion ----
+
+    static NavMeshData Build(List<Span> spans, Grid g, NavMeshBuildSettings s, float cell)
+    {
+        spans.Sort(static (p, q) => p.column != q.column ? p.column.CompareTo(q.column) : p.min.CompareTo(q.min));
+        int columns = g.width * g.depth;
+        float cosSlope = MathF.Cos(System.Math.Clamp(s.agentSlope, 0f, 89.9f) * Mathf.Deg2Rad) - 1e-4f;
+        float climb = MathF.Max(s.agentClimb, 0f);
+        float clearance = MathF.Max(s.agentHeight, 0.1f);
+
+        // Merge overlapping spans per column, then keep the tops with head room.
+        var candY = new List<float>();
+        var candColumn = new List<int>();
+        var start = new int[columns + 1];
+        int si = 0;
+        var merged = new List<Span>(8);
+        for (int col = 0; col < columns; col++)
+        {
+            start[col] = candY.Count;
+            merged.Clear();
+            while (si < spans.Count && spans[si].column == col)
+            {
+                var sp = spans[si++];
+                if (merged.Count > 0 && sp.min <= merged[^1].max + 0.01f)
+                {
+                    var last = merged[^1];
+                    if (sp.max >= last.max) { last.max = sp.max; last.topNormalY = sp.topNormalY; }
+                    merged[^1] = last;
+                }
+                else merged.Add(sp);
+            }
+            for (int k = 0; k < merged.Count; k++)
+            {
+                float top = merged[k].max;
+                float above = k + 1 < merged.Count ? merged[k + 1].min : float.PositiveInfinity;
+                if (above - top < clearance || merged[k].topNormalY < cosSlope) continue;
+                candY.Add(top);
+                candColumn.Add(col);
+            }
+        }
+        start[columns] = candY.Count;
+
+        int count = candY.Count;
+        var links = BuildLinks(g, start, candY, count, climb);
+
+        // Distance from the edge: border nodes lack a link in one of the eight directions.
+        var dist = new float[count];
+        Array.Fill(dist, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        for (int n = 0; n < count; n++)
+        {
+            for (int d = 0; d < 8; d++)
+            {
+                if (links[n * 8 + d] < 0)
+                {
+                    dist[n] = 0f;
+                    queue.Enqueue(n, 0f);
+                    break;
+                }
+            }
+        }
+        while (queue.TryDequeue(out int n, out float dn))
+        {
+            if (dn > dist[n]) continue;
+            for (int d = 0; d < 8; d++)
+            {
+                int m = links[n * 8 + d];
+                if (m < 0) continue;
+                float nd = dn + (d < 4 ? 1f : 1.41421356f);
+                if (nd < dist[m])
+                {
+                    dist[m] = nd;
+                    queue.Enqueue(m, nd);
+                }
+            }
+        }
+
+        // Keep nodes at least a radius from the edge (a border cell's centre is half a cell from it).
+        float keep = s.agentRadius / cell - 0.5f;
+        var remap = new int[count];
+        var keptY = new List<float>(count);
+        var keptColumn = new List<int>(count);
+        var keptStart = new int[columns + 1];
+        for (int col = 0; col < columns; col++)
+        {
+            keptStart[col] = keptY.Count;
+            for (int n = start[col]; n < start[col + 1]; n++)
+            {
+                if (dist[n] + 1e-4f >= keep)
+                {
+                    remap[n] = keptY.Count;
+                    keptY.Add(candY[n]);
+                    keptColumn.Add(col);
+                }
+                else remap[n] = -1;
+            }
+        }
+        keptStart[columns] = keptY.Count;
+        var keptLinks = new int[keptY.Count * 8];
+        for (int n = 0; n < count; n++)
+        {
+            int k = remap[n];
+            if (k < 0) continue;
+            for (int d = 0; d < 8; d++)
+            {
+                int m = links[n * 8 + d];
+                keptLinks[k * 8 + d] = m >= 0 ? remap[m] : -1;
+            }
+        }
+        // No cutting corners: a diagonal needs both straight neighbours.
+        for (int k = 0; k < keptY.Count; k++)
+        {
+            for (int d = 4; d < 8; d++)
+            {
+                if (keptLinks[k * 8 + d] < 0) continue;
+                int sx = NavMeshData.Dx[d] > 0 ? 0 : 1, sz = NavMeshData.Dz[d] > 0 ? 2 : 3;
+                if (keptLinks[k * 8 + sx] < 0 || keptLinks[k * 8 + sz] < 0) keptLinks[k * 8 + d] = -1;
+            }
+        }
+        return new NavMeshData(s, cell, g.minX, g.minZ, g.width, g.depth, keptStart, [.. keptY], [.. keptColumn], keptLinks);
+    }
+
+    static int[] BuildLinks(Grid g, int[] start, List<float> y, int count, float climb)
+    {
+        var links = new int[count * 8];
+        Array.Fill(links, -1);
+        for (int col = 0; col < g.width * g.depth; col++)
+        {
+            int cx = col % g.width, cz = col / g.width;
+            for (int d = 0; d < 8; d++)
+            {
+                int nx = cx + NavMeshData.Dx[d], nz = cz + NavMeshData.Dz[d];
+                if (nx < 0 || nz < 0 || nx >= g.width || nz >= g.depth) continue;
+                int ncol = nz * g.width + nx;
+                for (int a = start[col]; a < start[col + 1]; a++)
+                {
+                    int best = -1;
+                    float bestDy = climb + 1e-4f;
+                    for (int b = start[ncol]; b < start[ncol + 1]; b++)
+                    {
+                        float dy = MathF.Abs(y[b] - y[a]);
+                        if (dy <= bestDy) { bestDy = dy; best = b; }
+                    }
+                    links[a * 8 + d] = best;
+                }
+            }
+        }
+        return links;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Umbrix.Engine.Navigation;
+
+/// <summary>
+/// The walkable area: a grid of columns, each holding the heights where an agent can stand
+/// (several per column where floors lie above each other). Nodes link to the node of each of the
+/// eight neighbouring columns within climbing height.
+/// </summary>
+internal sealed class NavMeshData
+{
+    public readonly NavMeshBuildSettings settings;
+    public readonly float cell;
+    public readonly float originX, originZ;
+    public readonly int width, depth;
+    /// <summary>Nodes of column c are columnStart[c] … columnStart[c + 1] − 1.</summary>
+    public readonly int[] columnStart;
+    public readonly float[] nodeY;
+    public readonly int[] nodeColumn;
+    /// <summary>8 entries per node (directions <see cref="Dx"/>, <see cref="Dz"/>), −1 where there is none.</summary>
+    public readonly int[] links;
+    /// <summary>Connected island of each node.</summary>
+    public readonly int[] island;
+
+    public static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
+    public static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    public NavMeshData(NavMeshBuildSettings settings, float cell, float originX, float originZ, int width, int depth,
+        int[] columnStart, float[] nodeY, int[] nodeColumn, int[] links)
+    {
+        this.settings = settings;
+        this.cell = cell;
+        this.originX = originX;
+        this.originZ = originZ;
+        this.width = width;
+        this.depth = depth;
+        this.columnStart = columnStart;
+        this.nodeY = nodeY;
+        this.nodeColumn = nodeColumn;
+        this.links = links;
+        island = new int[nodeY.Length];
+        MarkIslands();
+    }
+
+    public int NodeCount => nodeY.Length;
+
+    public Vector3 Position(int node)
+    {
+        int c = nodeColumn[node];
+        return new Vector3(originX + (c % width + 0.5f) * cell, nodeY[node], originZ + (c / width + 0.5f) * cell);
+    }
+
+    public bool Column(float x, float z, out int column)
+    {
+        int cx = (int)MathF.Floor((x - originX) / cell), cz = (int)MathF.Floor((z - originZ) / cell);
+        column = -1;
+        if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return false;
+        column = cz * width + cx;
+        return true;
+    }
+
+    /// <summary>The node of the column under (x, z) whose height is nearest y, or −1.</summary>
+    public int NodeAt(float x, float y, float z, float maxDy)
+    {
+        if (!Column(x, z, out int c)) return -1;
+        int best = -1;
+        float bestDy = maxDy;
+        for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
+        {
+            float dy = MathF.Abs(nodeY[n] - y);
+            if (dy <= bestDy) { bestDy = dy; best = n; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest node to a point within a radius (searching outwards ring by ring), or −1.</summary>
+    public int Nearest(Vector3 p, float maxDistance)
+    {
+        if (NodeCount == 0) return -1;
+        int cx = (int)MathF.Floor((p.X - originX) / cell), cz = (int)MathF.Floor((p.Z - originZ) / cell);
+        int maxRing = (int)MathF.Ceiling(MathF.Min(maxDistance, 1e5f) / cell) + 1;
+        maxRing = System.Math.Min(maxRing, System.Math.Max(width, depth) + System.Math.Max(System.Math.Abs(cx), System.Math.Abs(cz)) + 1);
+        int best = -1;
+        float bestD2 = maxDistance * maxDistance;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // Every cell in this ring is at least (ring − 1) cells away horizontally.
+            float minD = (ring - 1) * cell;
+            if (best >= 0 && minD > 0f && minD * minD > bestD2) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (System.Math.Abs(dx) != ring && System.Math.Abs(dz) != ring) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (x < 0 || z < 0 || x >= width || z >= depth) continue;
+                    int c = z * width + x;
+                    for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
+                    {
+                        float d2 = Vector3.DistanceSquared(Position(n), p);
+                        if (d2 <= bestD2) { bestD2 = d2; best = n; }
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    void MarkIslands()
+    {
+        Array.Fill(island, -1);
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int s = 0; s < NodeCount; s++)
+        {
+            if (island[s] >= 0) continue;
+            island[s] = next;
+            stack.Push(s);
+            while (stack.Count > 0)
+            {
+                int n = stack.Pop();
+                for (int d = 0; d < 8; d++)
+                {
+                    int m = links[n * 8 + d];
+                    if (m >= 0 && island[m] < 0)
+                    {
+                        island[m] = next;
+                        stack.Push(m);
+                    }
+                }
+            }
+            next++;
+        }
+    }
+}

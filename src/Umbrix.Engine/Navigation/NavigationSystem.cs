@@ -1,0 +1,92 @@
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Engine.Navigation;
+
+/// <summary>Holds the baked walkable area and moves the agents after the frame's updates.</summary>
+internal sealed class NavigationSystem : EngineSystem
+{
+    static NavigationSystem? current;
+    public static NavigationSystem Instance => current ??= EngineSystems.Register(new NavigationSystem());
+
+    public override int Order => -50;
+
+    public NavMeshBuildSettings settings = new();
+    NavMeshData? mesh;
+    NavMeshPathfinder? finder;
+    readonly List<NavMeshAgent> agents = [];
+    readonly Dictionary<long, NavMeshData> cache = [];
+    readonly Queue<long> cacheOrder = new();
+
+    public NavMeshData Mesh
+    {
+        get
+        {
+            if (mesh == null) Bake();
+            return mesh!;
+        }
+    }
+
+    public NavMeshPathfinder Finder
+    {
+        get
+        {
+            var m = Mesh;
+            return finder ??= new NavMeshPathfinder(m);
+        }
+    }
+
+    public float Bake()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sources = NavMeshBaker.Sources(settings);
+        long key = NavMeshBaker.Signature(sources, settings);
+        if (!cache.TryGetValue(key, out var baked))
+        {
+            baked = NavMeshBaker.Bake(sources, settings);
+            cache[key] = baked;
+            cacheOrder.Enqueue(key);
+            while (cacheOrder.Count > 4) cache.Remove(cacheOrder.Dequeue());
+        }
+        if (!ReferenceEquals(baked, mesh))
+        {
+            mesh = baked;
+            finder = null;
+        }
+        return (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    public void Add(NavMeshAgent a)
+    {
+        if (!agents.Contains(a)) agents.Add(a);
+    }
+
+    public void Remove(NavMeshAgent a) => agents.Remove(a);
+
+    protected internal override void AfterUpdate()
+    {
+        float dt = Time.deltaTime;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.isDestroyed || !a.isActiveAndEnabled) continue;
+            try { a.Tick(dt); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    protected internal override void SceneUnloaded(Scene scene)
+    {
+        mesh = null;
+        finder = null;
+    }
+
+    protected internal override void Reset()
+    {
+        mesh = null;
+        finder = null;
+        agents.Clear();
+        cache.Clear();
+        cacheOrder.Clear();
+        settings = new NavMeshBuildSettings();
+    }
+}
