@@ -8,17 +8,33 @@ namespace Umbrix.Engine.Tests;
 /// </summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
-    static readonly Lazy<string?> missing = new(FindMissing);
-
     public SoundFactAttribute()
     {
-        if (missing.Value is { } reason) Skip = reason;
+        if (SoundServer.Missing is { } reason) Skip = reason;
     }
+}
+
+/// <summary>A test of running without sound: it runs only when no sound server answers.</summary>
+public sealed class NoSoundFactAttribute : FactAttribute
+{
+    public NoSoundFactAttribute()
+    {
+        if (SoundServer.Missing == null) Skip = "a PulseAudio server answers, so the sound device opens";
+        else if (SoundServer.SwitchedOff) Skip = "sound is switched off (UMBRIX_AUDIO), so the device is never tried";
+    }
+}
+
+static class SoundServer
+{
+    static readonly Lazy<string?> missing = new(FindMissing);
+
+    public static string? Missing => missing.Value;
+
+    public static bool SwitchedOff => Environment.GetEnvironmentVariable("UMBRIX_AUDIO") is "off" or "0" or "none";
 
     static string? FindMissing()
     {
-        if (Environment.GetEnvironmentVariable("UMBRIX_AUDIO") is "off" or "0" or "none")
-            return "sound is switched off (UMBRIX_AUDIO)";
+        if (SwitchedOff) return "sound is switched off (UMBRIX_AUDIO)";
         try
         {
             using var p = Process.Start(new ProcessStartInfo("pactl", "info")

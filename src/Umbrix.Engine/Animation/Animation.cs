@@ -8,6 +8,8 @@ namespace Umbrix.Engine.Animation;
 /// time or cross-faded, with a speed and wrap mode per clip, and calls the clips' events by name
 /// on its object. It advances after Update on game time (so it stops while the time scale is 0),
 /// or on unscaled time when <see cref="useUnscaledTime"/> is set; a disabled player holds its pose.
+/// With <see cref="playAutomatically"/> it plays its default clip when enabled — or, for a player
+/// built in code whose clip is set after AddComponent, on its first frame.
 /// </summary>
 public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 {
@@ -16,7 +18,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Every clip this player knows by name (the default clip need not be repeated here).</summary>
     public List<AnimationClip> clips = [];
     public bool playAutomatically = true;
-    /// <summary>Wrap mode for clips whose own mode is Default.</summary>
+    /// <summary>Wrap mode for clips whose state and clip both say Default (then a clip plays once).</summary>
     public WrapMode wrapMode = WrapMode.Default;
     public bool useUnscaledTime;
     /// <summary>Kept for level data: the player always runs after Update.</summary>
@@ -25,6 +27,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     List<AnimationState>? states;
     BindingSet? bindings;
     bool dirty;
+    // Enabled before it had a default clip (built in code: AddComponent, then the clip is set).
+    bool autoPlayPending;
 
     internal void MarkDirty() => dirty = true;
 
@@ -184,6 +188,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Stops every clip (the pose stays where it is).</summary>
     public void Stop()
     {
+        autoPlayPending = false;
         var list = States;
         for (int i = 0; i < list.Count; i++) list[i].Halt();
     }
@@ -220,14 +225,25 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     protected internal override void OnEnable()
     {
         AnimationSystem.Instance.Add(this);
-        if (playAutomatically && clip is not null && !isPlaying) Play();
+        autoPlayPending = false;
+        if (!playAutomatically) return;
+        if (clip is not null) { if (!isPlaying) Play(); }
+        else autoPlayPending = true;
     }
 
     protected internal override void OnDisable() => AnimationSystem.Instance.Remove(this);
 
     // ---- the frame ----
 
-    internal void Advance() => Tick(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime, fireEvents: true);
+    internal void Advance()
+    {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (playAutomatically && clip is not null && !isPlaying) Play();
+        }
+        Tick(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime, fireEvents: true);
+    }
 
     void Tick(float dt, bool fireEvents)
     {
@@ -243,7 +259,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             var s = list[i];
             if (!s.playing) continue;
             any = true;
-            var mode = ClipTime.Resolve(s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode, s.clip);
+            var mode = ClipTime.Resolve(s.wrapMode, s.clip, wrapMode);
             float len = s.length;
             float before = s.time;
             float after = before + dt * s.speed;

@@ -9,12 +9,12 @@ namespace Umbrix.Engine.Animation;
 /// </summary>
 internal static class ClipTime
 {
-    /// <summary>The wrap mode that applies: the state's, else the clip's, else Once.</summary>
-    public static WrapMode Resolve(WrapMode state, AnimationClip? clip)
+    /// <summary>The wrap mode that applies: the state's, else the clip's, else the player's, else Once.</summary>
+    public static WrapMode Resolve(WrapMode state, AnimationClip? clip, WrapMode player = WrapMode.Default)
     {
         if (state != WrapMode.Default) return state;
         if (clip != null && clip.wrapMode != WrapMode.Default) return clip.wrapMode;
-        return WrapMode.Once;
+        return player != WrapMode.Default ? player : WrapMode.Once;
     }
 
     public static bool Repeats(WrapMode mode) => mode is WrapMode.Loop or WrapMode.PingPong;

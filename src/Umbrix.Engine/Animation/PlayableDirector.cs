@@ -35,6 +35,7 @@ public sealed class PlayableDirector : Behaviour
     bool begun;          // a play is under way (paused or playing)
     bool firstStep;
     bool jumped;
+    bool playPending;    // enabled before it had a timeline (built in code)
     TimelineAsset? boundTo;
     int[] lastActive = [];   // per activation track: -1 unknown, 0 off, 1 on
     bool[] activeBefore = [];
@@ -95,6 +96,7 @@ public sealed class PlayableDirector : Behaviour
     /// <summary>Stops the timeline and rewinds it (activation tracks apply their post-playback setting).</summary>
     public void Stop()
     {
+        playPending = false;
         bool was = begun;
         Finish();
         timeValue = initialTime;
@@ -149,13 +151,21 @@ public sealed class PlayableDirector : Behaviour
     protected internal override void OnEnable()
     {
         AnimationSystem.Instance.Add(this);
-        if (playOnAwake && !begun && playableAsset != null) Play();
+        playPending = false;
+        if (!playOnAwake || begun) return;
+        if (playableAsset != null) Play();
+        else playPending = true;
     }
 
     protected internal override void OnDisable() => AnimationSystem.Instance.Remove(this);
 
     internal void Advance()
     {
+        if (playPending)
+        {
+            playPending = false;
+            if (playOnAwake && !begun && playableAsset != null) Play();
+        }
         if (!running || playableAsset == null || timeUpdateMode == DirectorUpdateMode.Manual) return;
         float dt = timeUpdateMode == DirectorUpdateMode.UnscaledGameTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (boundTo != playableAsset) Prepare();

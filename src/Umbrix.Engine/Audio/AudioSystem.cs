@@ -74,6 +74,14 @@ public sealed class AudioSystem : EngineSystem
         catch (Exception) { /* the process is ending */ }
     }
 
+    /// <summary>Closes the device and forgets the choice, so the next sound opens it again (tests).</summary>
+    internal static void CloseDeviceForTests()
+    {
+        instance?.Reset();
+        CloseDevice();
+        backend = null;
+    }
+
     /// <summary>Opens the device now (or settles on silence); returns whether sound is real.</summary>
     public static bool EnsureDevice() => Instance.Backend.IsReal;
 

@@ -63,6 +63,20 @@ public sealed class AnimationPlayerTests
         Assert.True(anim.IsPlaying("Slide"));
     }
 
+    [Fact]
+    public void The_player_wrap_mode_applies_to_clips_that_leave_it_open()
+    {
+        var go = new GameObject("Box");
+        var anim = Player(go, Slide(), Slide("Fixed", WrapMode.Once));
+        anim.wrapMode = WrapMode.Loop;
+        anim.Play("Slide");
+        host.Step(25);
+        Assert.True(anim.isPlaying);
+        anim.Play("Fixed");
+        host.Step(25);
+        Assert.False(anim.isPlaying);
+    }
+
     [Theory]
     [InlineData(Interpolation.Linear, 0.5f, 5f)]
     [InlineData(Interpolation.Step, 0.5f, 0f)]
@@ -250,6 +264,44 @@ public sealed class AnimationPlayerTests
         Assert.False(light.enabled);
         Assert.False(spark.activeSelf);
         Assert.Equal(1.2f, light.intensity, 3); // a disabled component is still animated
+    }
+
+    [Fact]
+    public void A_player_built_in_code_plays_automatically_unless_stopped_first()
+    {
+        var a = new GameObject("A");
+        a.AddComponent<AnimationPlayer>().clip = Slide();
+        var b = new GameObject("B");
+        var stopped = b.AddComponent<AnimationPlayer>();
+        stopped.clip = Slide();
+        stopped.Stop();
+        host.Step(2);
+        Assert.Equal(0.2f, a.transform.localPosition.X, 3);
+        Assert.False(stopped.isPlaying);
+    }
+
+    [Fact]
+    public void A_flicker_clip_drives_the_engine_light_and_its_lamp_glow()
+    {
+        var lamp = new GameObject("Lamp");
+        var glow = lamp.AddComponent<Umbrix.Engine.Rendering.MeshRenderer>();
+        glow.sharedMaterial = new Umbrix.Engine.Rendering.Material();
+        var bulb = new GameObject("Bulb");
+        bulb.transform.SetParent(lamp.transform, false);
+        var light = bulb.AddComponent<Umbrix.Engine.Rendering.Light>();
+        var flicker = ClipBuilder.Create("LampFlicker").Loop().Length(1f)
+            .LightIntensity("Bulb", 0f, 1f).LightIntensity("Bulb", 0.5f, 0.2f).LightIntensity("Bulb", 1f, 1f)
+            .LightEnabled("Bulb", 0f, true).LightEnabled("Bulb", 0.3f, false).LightEnabled("Bulb", 0.4f, true)
+            .MaterialColor("", "_EmissionColor", 0f, Color.white).MaterialColor("", "_EmissionColor", 0.5f, Color.black)
+            .MaterialColor("", "_EmissionColor", 1f, Color.white)
+            .Build();
+        Player(lamp, flicker).Play();
+        host.Step(3);
+        Assert.Equal(0.52f, light.intensity, 3);
+        Assert.False(light.enabled);
+        Assert.Equal(0.4f, glow.material!.GetColor("_EmissionColor").r, 3);
+        host.Step(2);
+        Assert.True(light.enabled);
     }
 
     [Fact]

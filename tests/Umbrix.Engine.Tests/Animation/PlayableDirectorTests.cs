@@ -111,6 +111,15 @@ public sealed class PlayableDirectorTests
     }
 
     [Fact]
+    public void A_director_built_in_code_plays_on_awake_from_its_first_frame()
+    {
+        var d = new GameObject("Intro").AddComponent<PlayableDirector>();
+        d.playableAsset = new TimelineAsset { duration = 40 };
+        host.Step(3);
+        Assert.Equal((PlayState.Playing, 0.3), (d.state, System.Math.Round(d.time, 3)));
+    }
+
+    [Fact]
     public void Hold_keeps_playing_at_the_end_and_loop_starts_over()
     {
         var hold = Director(new TimelineAsset { duration = 0.5 });

@@ -92,6 +92,9 @@ public static class SynthClips
         }
     }
 
+    /// <summary>Builds the samples of a named sound afresh (no cache); empty for an unknown name.</summary>
+    public static float[] Build(string name) => recipes.TryGetValue(name, out var recipe) ? recipe(Seed(name)) : [];
+
     /// <summary>Makes the library answer asset look-ups of clips by name (once).</summary>
     public static void Install()
     {
