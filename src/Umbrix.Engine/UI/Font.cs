@@ -59,14 +59,19 @@ public sealed class Font : EngineObject
     static object? Provide(Type type, string name)
     {
         if (type != typeof(Font) && type != typeof(EngineObject) && type != typeof(object)) return null;
-        string file = name switch
+        switch (name)
         {
-            DefaultName or "Fonts/DejaVuSans" or "DejaVuSans.ttf" or "Arial" or "Arial.ttf" or "LegacyRuntime.ttf" => "DejaVuSans.ttf",
-            BoldName or "Fonts/DejaVuSans-Bold" or "DejaVuSans-Bold.ttf" => "DejaVuSans-Bold.ttf",
-            _ => "",
-        };
-        if (file.Length == 0) return null;
-        return Load(file == "DejaVuSans.ttf" ? DefaultName : BoldName, Path.Combine(Application.contentPath, "Fonts", file));
+            case DefaultName:
+                return Load(DefaultName, Path.Combine(Application.contentPath, "Fonts", "DejaVuSans.ttf"));
+            case BoldName:
+                return Load(BoldName, Path.Combine(Application.contentPath, "Fonts", "DejaVuSans-Bold.ttf"));
+            case "Fonts/DejaVuSans" or "DejaVuSans.ttf" or "Arial" or "Arial.ttf" or "LegacyRuntime.ttf":
+                return Assets.Get<Font>(DefaultName);
+            case "Fonts/DejaVuSans-Bold" or "DejaVuSans-Bold.ttf":
+                return Assets.Get<Font>(BoldName);
+            default:
+                return null;
+        }
     }
 
     /// <summary>Advance of a character in pixels at a font size (the em size in pixels).</summary>

@@ -147,7 +147,6 @@ internal sealed class TextLayout
             x += adv;
         }
         AddLine(font, lineStart, chars.Count, lineSpacing);
-        lineCount = lines.Count;
     }
 
     void AddLine(Font font, int start, int end, float lineSpacing)
@@ -177,6 +176,7 @@ internal sealed class TextLayout
             }
             total += lines[i].height;
         }
+        lineCount = shown;
         width = 0f;
         for (int i = 0; i < shown; i++) width = MathF.Max(width, lines[i].width);
         height = total;
