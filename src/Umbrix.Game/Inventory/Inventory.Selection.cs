@@ -191,7 +191,7 @@ public sealed partial class Inventory
         {
             combineWidgetsOf = CombineButton;
             combineButtonWidget = CombineButton != null ? CombineButton.GetComponent<Button>() : null;
-            combineTrigger = CombineButton != null ? CombineButton.GetComponent("EventTrigger") as Behaviour : null;
+            combineTrigger = CombineButton != null ? CombineButton.GetComponent<MenuEventTrigger>() : null;
         }
         button = combineButtonWidget;
         trigger = combineTrigger;

@@ -58,6 +58,16 @@ public sealed partial class Inventory : MonoBehaviour, IPointerClickHandler, IPl
         if (ItemLabel != null) ItemLabel.text = "";
         if (ItemDescription != null) ItemDescription.text = "";
         selectedID = -1;
+        WireButton(UseButton, UseItem);
+        WireButton(CombineButton, CombineItem);
+    }
+
+    // The panel is a prefab of its own and cannot name the game manager; a button the level left
+    // without calls gets its inventory operation here.
+    static void WireButton(GameObject? button, Action operation)
+    {
+        var b = button != null ? button.GetComponent<Button>() : null;
+        if (b != null && b.onClick.Count == 0) b.onClick.AddListener(operation);
     }
 
     // Slots are made at start-up; operations called before that (another component's start-up)

@@ -26,12 +26,20 @@ public interface IGameHud
 /// <summary>Finds the HUD for a game manager; without one, texts go to the debug log.</summary>
 public static class GameHud
 {
-    /// <summary>The game manager itself when it is the HUD, else a HUD component beside it, else the log.</summary>
+    static readonly List<IGameHud> found = [];
+
+    /// <summary>
+    /// A HUD component beside the game manager when there is one (it stands in for the manager's
+    /// own, e.g. a recording HUD in a test), else the game manager itself, else the log.
+    /// </summary>
     public static IGameHud Resolve(Component? gameManager)
     {
-        if (gameManager is IGameHud direct) return direct;
-        if (gameManager != null && gameManager.GetComponent<IGameHud>() is { } beside) return beside;
-        return LogHud.Instance;
+        if (gameManager == null) return LogHud.Instance;
+        gameManager.gameObject.GetComponents(found);
+        for (int i = 0; i < found.Count; i++)
+            if (!ReferenceEquals(found[i], gameManager)) { var h = found[i]; found.Clear(); return h; }
+        found.Clear();
+        return gameManager as IGameHud ?? LogHud.Instance;
     }
 
     /// <summary>Writes what the player would have been told, so nothing is lost without a HUD.</summary>

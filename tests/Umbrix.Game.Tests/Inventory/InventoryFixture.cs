@@ -1,5 +1,9 @@
+using System.Numerics;
+using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
+using Umbrix.Engine.Input;
 using Umbrix.Engine.Hosting;
+using Umbrix.Engine.Scenes;
 using Umbrix.Engine.Rendering;
 using Umbrix.Engine.UI;
 using Umbrix.Game.Game;
@@ -9,54 +13,86 @@ using InventoryComponent = Umbrix.Game.Inventory.Inventory;
 namespace Umbrix.Game.Tests.Inventory;
 
 /// <summary>
-/// A game manager object with the item database, the inventory and a recording HUD, a tab panel
-/// with the slot grid, and slot and item templates built the way the level's prefabs are.
+/// The level's inventory set-up, loaded from scene text with the real prefabs: a game manager
+/// object with the item database, the inventory and a recording HUD, and a HUD canvas whose tab
+/// panel holds the inventory panel. The item definitions are added in code (the table below).
+/// Extra scene objects can be given in YAML.
 /// </summary>
 public sealed class InventoryFixture
 {
     public const int Key = 0, Bullets = 1, Pistol = 2, Medkit = 3, Battery = 4, Flashlight = 5, Rag = 6, Bottle = 7, Torch = 8;
 
-    public readonly HeadlessHost host = new();
+    const string Scene = """
+        objects:
+          - name: PlayerCamera
+            tag: MainCamera
+            components:
+              Camera: {}
+          - name: HUD
+            components:
+              Canvas: {}
+              CanvasScaler: {referenceResolution: [1280, 720]}
+            children:
+              - name: TabButtonPanel
+                components:
+                  RectTransform: {anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0]}
+                children:
+                  - {prefab: UI/InventoryPanel}
+          - name: GAMEMANAGER
+            components:
+              InventoryDatabase: {}
+              Umbrix_GameManager: {TabButtonPanel: HUD/TabButtonPanel}
+              RecordingHud: {}
+              Inventory:
+                SlotsPanel: HUD/TabButtonPanel/InventoryPanel/Slots
+                UseButton: HUD/TabButtonPanel/InventoryPanel/Use
+                CombineButton: HUD/TabButtonPanel/InventoryPanel/Combine
+                ItemLabel: {ref: HUD/TabButtonPanel/InventoryPanel/Title}
+                ItemDescription: {ref: HUD/TabButtonPanel/InventoryPanel/Description}
+                inventorySlot: {prefab: UI/InventorySlot}
+                inventoryItem: {prefab: UI/InventoryItem}
+                slotAmout: 4
+                inventorySlotFilled: KeyCap
+                normalColor: [0.22, 0.22, 0.24, 0.95]
+                selectedColor: [0.8, 0.58, 0.2, 1]
+                combineColor: [0.08, 0.08, 0.09, 0.9]
+
+        """;
+
+    public readonly GameHarness harness;
+    public readonly ScriptedInput input;
+    public readonly HeadlessHost host;
     public readonly GameObject manager;
     public readonly InventoryDatabase db;
     public readonly InventoryComponent inv;
     public readonly Umbrix_GameManager gm;
     public readonly RecordingHud hud;
     public readonly GameObject tabPanel;
-    public readonly Sprite slotEmpty = Icon("SlotEmpty"), slotFilled = Icon("SlotFilled");
+    public Sprite? slotFilled;
+    public Sprite? slotEmpty;
 
     /// <summary>The game manager hides the tab panel at start; <paramref name="open"/> opens it again, as the
     /// slots only refresh their pictures while the player can see them.</summary>
-    public InventoryFixture(int slots = 4, bool open = true)
+    public InventoryFixture(int slots = 4, bool open = true, string extraObjects = "")
     {
-        manager = new GameObject("GAMEMANAGER");
-        db = manager.AddComponent<InventoryDatabase>();
-        gm = manager.AddComponent<Umbrix_GameManager>();
-        hud = manager.AddComponent<RecordingHud>();
+        harness = GameHarness.FromText(Scene + Indent(extraObjects));
+        host = harness.Host;
+        input = ScriptedInput.Install();
+        manager = GameObject.Find("GAMEMANAGER")!;
+        db = manager.GetComponent<InventoryDatabase>()!;
+        gm = manager.GetComponent<Umbrix_GameManager>()!;
+        hud = manager.GetComponent<RecordingHud>()!;
+        inv = manager.GetComponent<InventoryComponent>()!;
+        tabPanel = GameObject.Find("HUD/TabButtonPanel")!;
         AddItems(db);
-
-        var canvas = new GameObject("HUD");
-        tabPanel = new GameObject("TabButtonPanel");
-        tabPanel.transform.SetParent(canvas.transform, false);
-        gm.TabButtonPanel = tabPanel;
-        var grid = new GameObject("Slots");
-        grid.transform.SetParent(tabPanel.transform, false);
-
-        inv = manager.AddComponent<InventoryComponent>();
-        inv.SlotsPanel = grid;
         inv.slotAmout = slots;
-        inv.inventorySlotFilled = slotFilled;
-        inv.inventorySlot = SlotTemplate(canvas.transform);
-        inv.inventoryItem = ItemTemplate(canvas.transform);
-        inv.ItemLabel = Label(tabPanel.transform, "Title");
-        inv.ItemDescription = Label(tabPanel.transform, "Description");
-        inv.UseButton = MenuButton(tabPanel.transform, "Use");
-        inv.CombineButton = MenuButton(tabPanel.transform, "Combine");
-        inv.selectedColor = new Umbrix.Engine.Math.Color(1, 0.8f, 0.2f);
-        inv.combineColor = new Umbrix.Engine.Math.Color(0.3f, 0.3f, 0.3f);
+        slotFilled = inv.inventorySlotFilled;
         host.Step(1);
+        slotEmpty = inv.inventorySlot.GetComponent<Image>()!.sprite;
         if (open) OpenPanel();
     }
+
+    static string Indent(string yaml) => string.Join("\n", yaml.Split('\n').Select(l => l.Length == 0 ? l : "  " + l));
 
     public static Sprite Icon(string name)
     {
@@ -64,16 +100,19 @@ public sealed class InventoryFixture
         return Sprite.Create(tex);
     }
 
+    static string IconOf(string title) => title switch { "Bullets" => "Ammo", "Rag" => "Paper", "Bottle" => "Lantern", "Torch" => "Candle", _ => title };
+
     static void AddItems(InventoryDatabase db)
     {
         InventoryDatabase.ItemMapper Def(string title, itemType type, bool stack = false)
-            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Icon(title) };
+            => new() { Title = title, Description = title + " description", itemIdentifier = type, Stackable = stack, ItemSprite = Assets.Get<Sprite>("Icon" + IconOf(title)) ?? Icon(title) };
         var key = Def("Key", itemType.Normal);
         var bullets = Def("Bullets", itemType.Bullets, true);
         var pistol = Def("Pistol", itemType.Weapon, true);
         pistol.isUsable = true; pistol.UseItemSwitcher = true; pistol.properties.ItemSwitcherID = 1;
         var medkit = Def("Medkit", itemType.Heal, true);
         medkit.isUsable = true; medkit.properties.healAmount = 25; medkit.properties.MaxItemCount = 3;
+        medkit.properties.ItemSound = Assets.Get<AudioClip>("Heal");
         var battery = Def("Battery", itemType.Battery, true);
         battery.Combinable = true; battery.properties.CombineWithID = Flashlight; battery.properties.ItemSwitcherID = 0;
         var flashlight = Def("Flashlight", itemType.Light);
@@ -82,53 +121,9 @@ public sealed class InventoryFixture
         rag.Combinable = true; rag.GetItemCombine = true; rag.properties.CombineWithID = Bottle;
         var bottle = Def("Bottle", itemType.Normal, true);
         bottle.Combinable = true; bottle.properties.CombineWithID = Rag; bottle.properties.CombinedID = Torch;
+        bottle.properties.CombineSound = Assets.Get<AudioClip>("SwitchOn");
         var torch = Def("Torch", itemType.Normal);
         db.ItemDatabase.AddRange([key, bullets, pistol, medkit, battery, flashlight, rag, bottle, torch]);
-    }
-
-    GameObject SlotTemplate(Transform parent)
-    {
-        var t = new GameObject("Slot");
-        t.transform.SetParent(parent, false);
-        t.AddComponent<Image>().sprite = slotEmpty;
-        t.AddComponent<InventorySlot>();
-        t.SetActive(false);
-        return t;
-    }
-
-    static GameObject ItemTemplate(Transform parent)
-    {
-        var t = new GameObject("Item");
-        t.transform.SetParent(parent, false);
-        t.AddComponent<Image>();
-        t.AddComponent<CanvasGroup>();
-        t.AddComponent<InventoryItemData>();
-        var amount = new GameObject("Amount");
-        amount.transform.SetParent(t.transform, false);
-        amount.AddComponent<Text>();
-        t.SetActive(false);
-        return t;
-    }
-
-    static Text Label(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<Text>();
-    }
-
-    static GameObject MenuButton(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<Image>();
-        go.AddComponent<Button>();
-        var caption = new GameObject("Caption");
-        caption.transform.SetParent(go.transform, false);
-        caption.AddComponent<Text>();
-        caption.AddComponent<MenuEvents>();
-        go.SetActive(false);
-        return go;
     }
 
     // ---- reading the grid as the player sees it ----
@@ -152,13 +147,47 @@ public sealed class InventoryFixture
 
     public string AmountText(int slot) => In(slot)!.transform.GetChild(0).GetComponent<Text>()!.text;
 
-    public void OpenPanel(bool open = true) => tabPanel.SetActive(open);
+    /// <summary>Opens or closes the tab panel with the tab key, through the game manager (which frees the cursor).</summary>
+    public void OpenPanel(bool open = true)
+    {
+        if (tabPanel.activeSelf == open) return;
+        input.Press("tab");
+        host.Step(2);
+        Assert.Equal(open, tabPanel.activeSelf);
+    }
 
     public Umbrix.Engine.Math.Color SlotTint(int slot) => inv.slots[slot].GetComponent<Image>()!.color;
 
     /// <summary>A click on slot <paramref name="slot"/>.</summary>
-    public void Click(int slot) => inv.slots[slot].GetComponent<Umbrix.Game.Inventory.InventorySlot>()!.OnPointerClick(new PointerEventData());
+    public void Click(int slot) => ClickAt(SlotCenter(slot));
 
     /// <summary>A click on the panel beside the slots.</summary>
-    public void ClickPanel() => inv.OnPointerClick(new PointerEventData());
+    public void ClickPanel()
+    {
+        var r = GameObject.Find("HUD/TabButtonPanel/InventoryPanel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        ClickAt(new Vector2(r.xMax - 20, r.yMax - 20));
+    }
+
+    /// <summary>A left click at a screen point, as the player would (press, release, and a frame to settle).</summary>
+    public void ClickAt(Vector2 point)
+    {
+        input.Click(point);
+        host.Step(3);
+    }
+
+    /// <summary>Clicks the Use or Combine button; it must be on screen, as for the player.</summary>
+    public void ClickButton(GameObject button)
+    {
+        Assert.True(button.activeInHierarchy, button.name + " is not shown");
+        ClickAt(button.GetComponent<RectTransform>()!.GetScreenRect().center);
+    }
+
+    public Vector2 SlotCenter(int slot) => inv.slots[slot].GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    /// <summary>Drags with the mouse from one point to another and lets go there.</summary>
+    public void DragTo(Vector2 from, Vector2 to)
+    {
+        input.Drag(from, to, frames: 6);
+        host.Step(9);
+    }
 }

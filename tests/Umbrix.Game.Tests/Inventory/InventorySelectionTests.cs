@@ -64,24 +64,25 @@ public class InventorySelectionTests
         f.host.Step(1);
         f.Click(0);
         Assert.True(UseShown);
-        f.inv.UseItem();
+        f.ClickButton(f.inv.UseButton);
         Assert.Equal([0], switcher.selected);
         Assert.False(UseShown);
     }
 
     [Theory]
-    [InlineData(100f, 100f, "Medkit×2")] // at full health: nothing healed, nothing used
-    [InlineData(50f, 75f, "Medkit")]
-    [InlineData(90f, 115f, "Medkit")] // the surplus is the health component's to cut
-    public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left)
+    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used
+    [InlineData(50f, 75f, "Medkit", 1)]
+    [InlineData(90f, 115f, "Medkit", 1)] // the surplus is the health component's to cut
+    public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left, int sounds)
     {
         var hp = new GameObject("Player").AddComponent<FakeHealth>();
         hp.Health = health;
         f.inv.AddItemToSlot(F.Medkit, 2);
         f.Click(0);
-        f.inv.UseItem();
+        f.ClickButton(f.inv.UseButton);
         Assert.Equal(after, hp.Health);
         Assert.StartsWith(left + " ", f.Grid);
+        Assert.Equal(sounds, Umbrix.Engine.Audio.AudioLog.Count("Heal"));
     }
 
     [Fact]
@@ -92,7 +93,7 @@ public class InventorySelectionTests
         f.inv.AddItemToSlot(F.Bottle, 1);
         f.Click(0);
         Assert.True(CombineShown);
-        f.inv.CombineItem();
+        f.ClickButton(f.inv.CombineButton);
         f.host.Step(1);
         Assert.Equal([true, true, true, true], f.inv.slots.Select(s => s.GetComponent<InventorySlot>()!.isCombining));
         Assert.Equal([false, false, true, false], f.inv.slots.Select(s => s.GetComponent<InventorySlot>()!.isCombinable));
@@ -117,12 +118,14 @@ public class InventorySelectionTests
         g.inv.AddItemToSlot(F.Bottle, 1);
         g.host.Step(1);
         g.Click(0);
-        g.inv.CombineItem();
-        g.Click(1);
+        g.ClickButton(g.inv.CombineButton);
+        g.input.Click(g.SlotCenter(1));
+        g.host.Step(2); // down, then up: the click lands
         Assert.Equal("- -", g.Grid);
         g.host.Step(1);
         Assert.Equal("Torch -", g.Grid);
         Assert.Equal(-1, g.inv.selectedID);
+        Assert.Equal(1, Umbrix.Engine.Audio.AudioLog.Count("SwitchOn")); // the partner's combine sound
     }
 
     [Fact]
@@ -131,7 +134,7 @@ public class InventorySelectionTests
         f.inv.AddItemToSlot(F.Rag, 2);
         f.inv.AddItemToSlot(F.Bottle, 2);
         f.Click(0);
-        f.inv.CombineItem();
+        f.ClickButton(f.inv.CombineButton);
         f.Click(1);
         Assert.Equal("Rag Bottle Torch -", f.Grid);
     }
@@ -147,12 +150,55 @@ public class InventorySelectionTests
         f.inv.AddItemToSlot(F.Battery, 1);
         f.inv.AddItemToSlot(F.Flashlight, 1);
         f.Click(0);
-        f.inv.CombineItem();
+        f.ClickButton(f.inv.CombineButton);
         f.Click(1);
         f.host.Step(2);
         Assert.Equal(reloads, light.reloads);
         Assert.Equal(grid, f.Grid);
     }
+
+    [Fact]
+    public void Dragging_onto_an_occupied_slot_swaps_and_the_selection_follows()
+    {
+        f.inv.AddItemToSlot(F.Key, 1);
+        f.inv.AddItemToSlot(F.Medkit, 1);
+        f.Click(0);
+        f.DragTo(f.SlotCenter(0), f.SlotCenter(1));
+        Assert.Equal("Medkit Key - -", f.Grid);
+        Assert.Equal(1, f.inv.selectedID);
+        Assert.True(f.In(1)!.selected);
+        Assert.Equal(f.SlotCenter(1), ScreenPos(f.In(1)!));
+        Assert.Equal(f.SlotCenter(0), ScreenPos(f.In(0)!));
+
+        f.DragTo(f.SlotCenter(1), f.SlotCenter(3));
+        Assert.Equal("Medkit - - Key", f.Grid);
+        Assert.Equal(3, f.inv.selectedID);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)] // dropped back on its own slot
+    [InlineData(-300f, 0f)] // dropped beside every slot
+    public void A_drag_that_ends_on_no_other_slot_puts_the_item_back(float dx, float dy)
+    {
+        f.inv.AddItemToSlot(F.Key, 1);
+        var from = f.SlotCenter(0);
+        f.DragTo(from, from + new System.Numerics.Vector2(dx, dy));
+        Assert.Equal("Key - - -", f.Grid);
+        Assert.Equal(from, ScreenPos(f.In(0)!));
+    }
+
+    [Fact]
+    public void In_combine_mode_items_cannot_be_dragged()
+    {
+        f.inv.AddItemToSlot(F.Rag, 1);
+        f.inv.AddItemToSlot(F.Bottle, 1);
+        f.Click(0);
+        f.ClickButton(f.inv.CombineButton);
+        f.DragTo(f.SlotCenter(1), f.SlotCenter(3));
+        Assert.Equal("Rag Bottle - -", f.Grid);
+    }
+
+    static System.Numerics.Vector2 ScreenPos(Component c) => new(c.transform.position.X, c.transform.position.Y);
 
     [Fact]
     public void Destroying_the_selected_item_clears_the_selection()

@@ -18,16 +18,15 @@ public sealed class InteractFixture
     public readonly FakeSwitcher switcher;
     public readonly int interactLayer;
 
-    public InteractFixture(int slots = 4)
+    public InteractFixture(int slots = 4, string extraObjects = "")
     {
         interactLayer = Layers.NameToLayer("Interact");
         if (interactLayer < 0) Layers.Define(interactLayer = 8, "Interact");
-        f = new InventoryFixture(slots);
+        f = new InventoryFixture(slots, extraObjects: extraObjects);
         switcher = new GameObject("Switcher").AddComponent<FakeSwitcher>();
         f.inv.switcher = switcher;
 
-        camera = new GameObject("PlayerCamera") { tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        camera = GameObject.Find("PlayerCamera")!;
         var sm = camera.AddComponent<ScriptManager>();
         sm.GameManager = f.gm;
         sm.inventory = f.inv;

@@ -9,17 +9,17 @@ namespace Umbrix.Game.Tests.World;
 public class InteractRayTests
 {
     readonly InteractFixture x;
-    readonly ScriptedInput input;
+
 
     public InteractRayTests()
     {
         Runtime.Reset();
         foreach (var t in new[] { "OnlyGrab", "Grab", "Paper" }) Tags.Define(t);
-        input = ScriptedInput.Install();
         x = new InteractFixture();
     }
 
     RecordingHud Hud => x.f.hud;
+    ScriptedInput input => x.f.input;
 
     public static TheoryData<string, string, bool?, string> HintRows => new()
     {

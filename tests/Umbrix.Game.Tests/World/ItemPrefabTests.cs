@@ -8,7 +8,6 @@ namespace Umbrix.Game.Tests.World;
 
 public class ItemPrefabTests
 {
-    static ItemPrefabTests() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Umbrix.Engine.Rendering.MeshPrimitives).TypeHandle);
 
     const string Scene = """
         objects:
@@ -41,13 +40,12 @@ public class ItemPrefabTests
     [Fact]
     public void A_key_prefab_on_the_floor_goes_into_the_inventory_with_one_press()
     {
-        var h = GameHarness.FromText("""
-            objects:
-              - {name: Floor, position: [0, -0.55, 0], components: {BoxCollider: {size: [10, 1, 10]}}}
-              - {prefab: Items/Key, name: Key, position: [0, 0, 1.2]}
+        var x = new InteractFixture(extraObjects: """
+            - {name: Floor, position: [0, -0.55, 0], components: {BoxCollider: {size: [10, 1, 10]}}}
+            - {prefab: Items/Key, name: Key, position: [0, 0, 1.2]}
             """);
-        var input = ScriptedInput.Install();
-        var x = new InteractFixture();
+        var h = x.f.harness;
+        var input = x.f.input;
         h.Host.Step(30); // let the key settle on the floor
         x.camera.transform.position = new Vector3(0, 0.6f, 0);
         var key = GameObject.Find("Key")!;

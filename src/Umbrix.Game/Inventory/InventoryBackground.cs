@@ -1,0 +1,19 @@
+using Umbrix.Engine.Core;
+using Umbrix.Engine.UI;
+
+namespace Umbrix.Game.Inventory;
+
+/// <summary>
+/// On the inventory panel's background: a click that lands beside every slot reaches the
+/// inventory (which lives on the game manager, not under the panel).
+/// </summary>
+public sealed class InventoryBackground : MonoBehaviour, IPointerClickHandler
+{
+    public Inventory? inventory;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        inventory ??= InventorySlot.FindInventory(transform);
+        inventory?.OnPointerClick(eventData);
+    }
+}
