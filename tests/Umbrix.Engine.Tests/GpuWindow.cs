@@ -17,7 +17,8 @@ public static class GpuWindow
 
     public static void EnsureOpen()
     {
-        if (host != null) return;
+        // A headless host made by an earlier test switches graphics off; the window is still there.
+        if (host != null) { Runtime.HasGraphics = true; return; }
         host = new WindowHost(new WindowOptions { Width = Width, Height = Height, Hidden = true, TargetFps = 0, Title = "Umbrix tests" });
         host.Open();
         EngineSystems.Register(capture);

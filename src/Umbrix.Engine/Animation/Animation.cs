@@ -105,6 +105,15 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         clips.Remove(c);
     }
 
+    HashSet<string>? reportedMissing;
+
+    // Game code asks for its clips every frame: say once per name that one is missing.
+    void ReportMissing(string stateName)
+    {
+        if ((reportedMissing ??= []).Add(stateName))
+            Debug.LogWarning($"The animation state {stateName} could not be played because it couldn't be found! ({gameObject.name})");
+    }
+
     /// <summary>Plays the default clip.</summary>
     public bool Play()
     {
@@ -127,7 +136,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         var target = this[stateName];
         if (target == null)
         {
-            Debug.LogWarning($"The animation state {stateName} could not be played because it couldn't be found! ({gameObject.name})");
+            ReportMissing(stateName);
             return false;
         }
         var list = states!;
@@ -150,7 +159,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         var target = this[stateName];
         if (target == null)
         {
-            Debug.LogWarning($"The animation state {stateName} could not be played because it couldn't be found! ({gameObject.name})");
+            ReportMissing(stateName);
             return;
         }
         if (fadeLength <= 0f) { Play(stateName); return; }

@@ -79,11 +79,12 @@ public sealed class AnimationState
     internal void SetWeightRaw(float w) => weightValue = w;
     internal void SetTimeRaw(float t) => timeValue = t;
 
+    /// <summary>Starts from the state's time (0 after a stop, or where game code put it); backwards from the end.</summary>
     internal void Start(float initialWeight)
     {
         playing = true;
         justStarted = true;
-        timeValue = speed < 0f ? length : 0f;
+        if (speed < 0f && timeValue <= 0f) timeValue = length;
         weightValue = initialWeight;
         stopWhenFaded = false;
     }

@@ -100,6 +100,11 @@ public sealed class Animator : Behaviour
         if (reportedMissing.Add(name)) Debug.LogWarning($"Animator '{gameObject.name}': parameter '{name}' does not exist.");
     }
 
+    void MissingState(string stateName)
+    {
+        if (reportedMissing.Add("state " + stateName)) Debug.LogWarning($"Animator '{gameObject.name}': state '{stateName}' could not be found.");
+    }
+
     void EnsureInitialized()
     {
         var c = runtimeAnimatorController;
@@ -190,7 +195,7 @@ public sealed class Animator : Behaviour
         int i = runtimeAnimatorController?.IndexOf(StripLayer(stateName)) ?? -1;
         if (i < 0)
         {
-            Debug.LogWarning($"Animator '{gameObject.name}': state '{stateName}' could not be found.");
+            MissingState(stateName);
             return;
         }
         Enter(i);
@@ -212,7 +217,7 @@ public sealed class Animator : Behaviour
         int i = runtimeAnimatorController?.IndexOf(StripLayer(stateName)) ?? -1;
         if (i < 0)
         {
-            Debug.LogWarning($"Animator '{gameObject.name}': state '{stateName}' could not be found.");
+            MissingState(stateName);
             return;
         }
         BeginTransition(i, seconds);

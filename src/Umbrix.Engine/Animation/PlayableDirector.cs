@@ -22,7 +22,8 @@ public sealed class PlayableDirector : Behaviour
 {
     public TimelineAsset? playableAsset;
     public bool playOnAwake = true;
-    public DirectorWrapMode extrapolationMode = DirectorWrapMode.None;
+    /// <summary>Hold (the default) keeps the last moment and goes on playing; None stops; Loop starts over.</summary>
+    public DirectorWrapMode extrapolationMode = DirectorWrapMode.Hold;
     public DirectorUpdateMode timeUpdateMode = DirectorUpdateMode.GameTime;
     public double initialTime;
 

@@ -46,6 +46,8 @@ public sealed class AudioSystem : EngineSystem
         if (!UseDevice) return new SilentAudioBackend();
         try
         {
+            // Raylib's own lines are noise to players; the window host sets the same level.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {

@@ -21,6 +21,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     readonly List<bool> used = [];
     readonly Stack<int> freeHandles = new();
     readonly List<int> draining = [];
+    readonly List<Sound> retired = [];
 
     public bool IsReal => true;
 
@@ -29,7 +30,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     Sound BaseSound(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var cs) && cs.version == clip.version) return cs.sound;
-        if (cs != null) Raylib.UnloadSound(cs.sound);
+        // A clip rewritten after it played: its old sound may still feed live aliases (which share
+        // its samples), so it is kept rather than unloaded under them.
+        if (cs != null) retired.Add(cs.sound);
         var wave = Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);

@@ -120,9 +120,10 @@ public static class Runtime
     static void WakeTree(GameObject go)
     {
         if (go.isDestroyed) return;
+        // The whole subtree gets its activity worked out, inactive parts too, so that a later
+        // SetActive(true) sees the true change and wakes them.
         go.activeInHierarchyCache = ComputeActive(go);
-        if (!go.activeInHierarchyCache) return;
-        ActivateComponents(go);
+        if (go.activeInHierarchyCache) ActivateComponents(go);
         for (int i = 0; i < go.transform.childCount; i++) WakeTree(go.transform.GetChild(i).gameObject);
     }
 

@@ -54,7 +54,7 @@ public sealed class InputSystem : EngineSystem
         if (cursorDirty && backend != null)
         {
             cursorDirty = false;
-            backend.ApplyCursor(Cursor.lockState, Cursor.visible);
+            ApplyCursor();
         }
         axes.Update(this, Time.unscaledDeltaTime);
     }
@@ -66,8 +66,16 @@ public sealed class InputSystem : EngineSystem
         if (backend != null && Runtime.HasGraphics)
         {
             cursorDirty = false;
-            backend.ApplyCursor(Cursor.lockState, Cursor.visible);
+            ApplyCursor();
         }
+    }
+
+    // With the on-screen controls on, the mouse is a finger: it stays free and visible in the
+    // window even while game code has "locked" the cursor (which it still reads back as locked).
+    void ApplyCursor()
+    {
+        if (Touch.enabled) backend!.ApplyCursor(CursorLockMode.None, true);
+        else backend!.ApplyCursor(Cursor.lockState, Cursor.visible);
     }
 
     internal bool Held(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
@@ -100,6 +108,10 @@ public sealed class InputSystem : EngineSystem
         frame.ClearTransient();
         frame.hasPointer = false;
         frame.mousePosition = default;
+        frame.screenWidth = 1280;
+        frame.screenHeight = 720;
+        // A fresh runtime starts on the default headless screen (a test may have resized it).
+        Rendering.Screen.ResetHeadless();
         Cursor.Reset();
         Touch.ResetState();
         Touch.enabled = false;

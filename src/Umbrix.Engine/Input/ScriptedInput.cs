@@ -25,7 +25,6 @@ public sealed class ScriptedInput : IInputBackend
     Vector2 position;
     Vector2 pendingDelta;
     float pendingScroll;
-    int width = 1280, height = 720;
 
     /// <summary>Makes a fresh script the input source and returns it.</summary>
     public static ScriptedInput Install()
@@ -130,8 +129,12 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Moves the pointer to a point with the matching movement delta.</summary>
     public ScriptedInput MoveTo(Vector2 point) => MoveMouse(point.X - position.X, point.Y - position.Y);
 
-    /// <summary>The screen size the script reports (a window resize in a test).</summary>
-    public ScriptedInput SetScreenSize(int w, int h) { width = System.Math.Max(1, w); height = System.Math.Max(1, h); return this; }
+    /// <summary>Resizes the (headless) screen, as a player resizing the window would; canvases follow on the next frame.</summary>
+    public ScriptedInput SetScreenSize(int w, int h)
+    {
+        Rendering.Screen.SetResolution(System.Math.Max(1, w), System.Math.Max(1, h), Rendering.Screen.fullScreen);
+        return this;
+    }
 
     void IInputBackend.Poll(InputFrame frame)
     {
@@ -153,8 +156,8 @@ public sealed class ScriptedInput : IInputBackend
         frame.mouseDelta = pendingDelta;
         frame.scroll = pendingScroll;
         frame.hasPointer = true;
-        frame.screenWidth = width;
-        frame.screenHeight = height;
+        frame.screenWidth = Rendering.Screen.width;
+        frame.screenHeight = Rendering.Screen.height;
         frame.typed.AddRange(typed);
         pendingDelta = Vector2.Zero;
         pendingScroll = 0f;

@@ -24,7 +24,20 @@ public sealed class TouchButton
 /// </summary>
 public sealed class TouchControls
 {
-    public bool enabled;
+    bool on;
+
+    /// <summary>Switches the controls on or off (they also take over the window's cursor while on).</summary>
+    public bool enabled
+    {
+        get => on;
+        set
+        {
+            if (on == value) return;
+            on = value;
+            if (!value) Release();
+            InputSystem.Instance.CursorChanged();
+        }
+    }
     /// <summary>Stick centre in screen fractions; radius as a fraction of the screen height.</summary>
     public Vector2 stickCenter = new(0.14f, 0.24f);
     public float stickRadius = 0.13f;

@@ -17,6 +17,12 @@ public sealed class WindowInput : IInputBackend
         var map = RaylibKeys.Pairs;
         for (int i = 0; i < map.Length; i++)
             if (Raylib.IsKeyDown((KeyboardKey)map[i].raylib)) frame.keys[(int)map[i].key] = true;
+        // A tap that went down and up between two polls still counts as one frame held.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.FromRaylib(k);
+            if (code != KeyCode.None) frame.keys[(int)code] = true;
+        }
         for (int b = 0; b <= 6; b++)
             if (Raylib.IsMouseButtonDown((MouseButton)b)) frame.keys[(int)KeyCode.Mouse0 + b] = true;
 

@@ -60,9 +60,16 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Finds a path to the target and follows it; false when there is no walkable area to go on.</summary>
     public bool SetDestination(Vector3 targetPosition)
     {
-        target = targetPosition;
-        if (!isActiveAndEnabled) return false;
+        if (!isActiveAndEnabled)
+        {
+            target = targetPosition;
+            return false;
+        }
         EnsurePlaced();
+        // Chasing calls this every frame: a target that barely moved keeps the path it has.
+        if (hasPath && current.status == NavMeshPathStatus.PathComplete && Vector3.DistanceSquared(target, targetPosition) < 0.01f)
+            return true;
+        target = targetPosition;
         bool ok = NavMesh.CalculatePath(Feet, targetPosition, areaMask, current);
         corner = current.cornerList.Count > 1 ? 1 : 0;
         if (!ok) current.ClearCorners();

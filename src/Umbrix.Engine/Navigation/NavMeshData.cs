@@ -21,6 +21,8 @@ internal sealed class NavMeshData
     public readonly int[] links;
     /// <summary>Connected island of each node.</summary>
     public readonly int[] island;
+    /// <summary>Cell centre of each node.</summary>
+    public readonly float[] nodeX, nodeZ;
 
     public static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
     public static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
@@ -39,16 +41,20 @@ internal sealed class NavMeshData
         this.nodeColumn = nodeColumn;
         this.links = links;
         island = new int[nodeY.Length];
+        nodeX = new float[nodeY.Length];
+        nodeZ = new float[nodeY.Length];
+        for (int n = 0; n < nodeY.Length; n++)
+        {
+            int c = nodeColumn[n];
+            nodeX[n] = originX + (c % width + 0.5f) * cell;
+            nodeZ[n] = originZ + (c / width + 0.5f) * cell;
+        }
         MarkIslands();
     }
 
     public int NodeCount => nodeY.Length;
 
-    public Vector3 Position(int node)
-    {
-        int c = nodeColumn[node];
-        return new Vector3(originX + (c % width + 0.5f) * cell, nodeY[node], originZ + (c / width + 0.5f) * cell);
-    }
+    public Vector3 Position(int node) => new(nodeX[node], nodeY[node], nodeZ[node]);
 
     public bool Column(float x, float z, out int column)
     {

@@ -89,8 +89,7 @@ internal sealed class NavMeshPathfinder
                 int m = mesh.links[n * 8 + d];
                 if (m < 0) continue;
                 float step = (d < 4 ? 1f : 1.41421356f) * mesh.cell;
-                float dy = mesh.nodeY[m] - mesh.nodeY[n];
-                float cost = g[n] + MathF.Sqrt(step * step + dy * dy);
+                float cost = g[n] + step + MathF.Abs(mesh.nodeY[m] - mesh.nodeY[n]);
                 if (visitedStamp[m] == stamp && (closed[m] || cost >= g[m])) continue;
                 Visit(m, cost, n);
                 open.Enqueue(m, cost + Heuristic(m, target));
@@ -110,31 +109,40 @@ internal sealed class NavMeshPathfinder
         parent[n] = from;
     }
 
-    float Heuristic(int n, Vector3 target) => Vector3.Distance(mesh.Position(n), target);
+    /// <summary>
+    /// Octile distance (the grid's own metric), weighted a little: far fewer nodes are opened and
+    /// the small detour it may allow is straightened by the smoothing.
+    /// </summary>
+    float Heuristic(int n, Vector3 target)
+    {
+        float dx = MathF.Abs(mesh.nodeX[n] - target.X), dz = MathF.Abs(mesh.nodeZ[n] - target.Z);
+        float octile = dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
+        return (octile + MathF.Abs(mesh.nodeY[n] - target.Y)) * 1.2f;
+    }
 
     /// <summary>Keeps only the corners where the straight line to the next one would leave the walkable area.</summary>
     void Smooth(Vector3 start, Vector3 end, List<Vector3> corners)
     {
         corners.Add(start);
         Vector3 anchor = start;
+        int last = nodes.Count - 1;
         int i = 0;
-        while (i < nodes.Count - 1)
+        while (i < last)
         {
-            int j = nodes.Count - 1;
-            // The farthest node visible from the anchor (the last one always is its own neighbour's).
-            while (j > i + 1 && !Walkable(anchor, j == nodes.Count - 1 ? end : mesh.Position(nodes[j]))) j--;
-            Vector3 next = j == nodes.Count - 1 ? end : mesh.Position(nodes[j]);
-            if (j == nodes.Count - 1)
-            {
-                if (Vector3.DistanceSquared(corners[^1], end) > 1e-8f) corners.Add(end);
-                return;
-            }
+            // Walk forward while the line from the anchor stays walkable; the node before the first
+            // one it cannot see becomes the next corner.
+            int j = i + 1;
+            while (j < last && Walkable(anchor, Point(j + 1, end))) j++;
+            if (j >= last) break;
+            var next = Point(j, end);
             corners.Add(next);
             anchor = next;
             i = j;
         }
         if (Vector3.DistanceSquared(corners[^1], end) > 1e-8f) corners.Add(end);
     }
+
+    Vector3 Point(int k, Vector3 end) => k == nodes.Count - 1 ? end : mesh.Position(nodes[k]);
 
     /// <summary>Whether the straight line stays on linked walkable nodes all the way.</summary>
     public bool Walkable(Vector3 a, Vector3 b)

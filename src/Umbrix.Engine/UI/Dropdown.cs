@@ -57,6 +57,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
     void Set(int v, bool notify)
     {
+        // While a scene file is being bound the options may come after the value: clamp on enable.
+        if (state == State.Created) { m_Value = v; return; }
         int clamped = m_Options.Count == 0 ? 0 : System.Math.Clamp(v, 0, m_Options.Count - 1);
         if (clamped == m_Value) { RefreshShownValue(); return; }
         m_Value = clamped;
@@ -91,6 +93,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        m_Value = m_Options.Count == 0 ? 0 : System.Math.Clamp(m_Value, 0, m_Options.Count - 1);
         RefreshShownValue();
     }
 

@@ -29,9 +29,7 @@ public abstract class Graphic : Behaviour
     {
         get
         {
-            var c = color * renderer.color;
-            c.a *= renderer.alpha;
-            return c;
+            return color * renderer.color;
         }
     }
 
@@ -61,7 +59,6 @@ public abstract class Graphic : Behaviour
     void StartTween(Color target, float duration, bool unscaled, bool useAlpha, bool useRgb)
     {
         var start = renderer.color;
-        start.a = renderer.alpha;
         tween = new Tween
         {
             active = true, start = start, target = target, duration = duration, elapsed = 0f,
@@ -90,8 +87,8 @@ public abstract class Graphic : Behaviour
 
     void Apply(Color c)
     {
-        if (tween.useRgb) renderer.color = new Color(c.r, c.g, c.b, renderer.color.a);
-        if (tween.useAlpha) renderer.alpha = c.a;
+        var now = renderer.color;
+        renderer.color = new Color(tween.useRgb ? c.r : now.r, tween.useRgb ? c.g : now.g, tween.useRgb ? c.b : now.b, tween.useAlpha ? c.a : now.a);
     }
 
     /// <summary>Resizes the rectangle to the natural size of the content (sprites, textures).</summary>
@@ -115,14 +112,13 @@ public abstract class Graphic : Behaviour
     }
 }
 
-/// <summary>The per-graphic tint and opacity that cross-fades act on.</summary>
+/// <summary>The per-graphic tint and opacity (its alpha) that cross-fades act on.</summary>
 public sealed class CanvasRenderer
 {
     internal Color color = Color.white;
-    internal float alpha = 1f;
 
-    public float GetAlpha() => alpha;
-    public void SetAlpha(float a) => alpha = a;
+    public float GetAlpha() => color.a;
+    public void SetAlpha(float a) => color.a = a;
     public Color GetColor() => color;
     public void SetColor(Color c) => color = c;
     public bool cull { get; set; }

@@ -54,6 +54,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     void Set(float input, bool notify)
     {
+        // While a scene file is being bound the limits may come after the value: clamp on enable.
+        if (state == State.Created) { m_Value = input; return; }
         float v = Clamp(input);
         if (m_Value == v) { UpdateVisuals(); return; }
         m_Value = v;

@@ -110,6 +110,9 @@ internal sealed class UIDraw
         var tint = ToRay(c);
         (Vector2 min, Vector2 max) uv = sprite != null ? sprite.uv : (Vector2.Zero, Vector2.One);
         Raylib_cs.Texture2D? gpu = sprite != null ? sprite.texture.gpu.Get() : null;
+        // The pie's triangles wind either way depending on the direction: draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(gpu?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -127,6 +130,8 @@ internal sealed class UIDraw
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     static Vector2 EdgePoint(Rect r, float angle)

@@ -30,8 +30,8 @@ public sealed class UISystem : EngineSystem
 
     public override int Order => 1000;
 
-    /// <summary>The screen the canvases cover, in pixels (the window, or what the input script reports).</summary>
-    public static Vector2 ScreenSize => Input.screenSize;
+    /// <summary>The screen the canvases cover, in pixels (the window, or the headless screen).</summary>
+    public static Vector2 ScreenSize => new(Rendering.Screen.width, Rendering.Screen.height);
 
     readonly List<Canvas> canvases = [];
     readonly List<Canvas> layers = [];
@@ -247,6 +247,7 @@ public sealed class UISystem : EngineSystem
     void Collect(GameObject go, Canvas layer, float alpha, bool blocks, Rect? clip)
     {
         if (!go.activeInHierarchy) return;
+        bool hideOwn = false;
         var comps = go.AllComponents;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -257,8 +258,11 @@ public sealed class UISystem : EngineSystem
                     blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
                     break;
                 case RectMask2D m when m.enabled:
-                    var r = go.GetComponent<RectTransform>()?.GetScreenRect();
-                    if (r != null) clip = clip == null ? r : Intersect(clip.Value, r.Value);
+                    clip = Clip(go, clip);
+                    break;
+                case Mask m when m.enabled:
+                    clip = Clip(go, clip);
+                    hideOwn = !m.showMaskGraphic;
                     break;
             }
         }
@@ -266,7 +270,7 @@ public sealed class UISystem : EngineSystem
         {
             if (comps[i] is Graphic gr && gr.isActiveAndEnabled)
             {
-                gr.drawAlpha = alpha;
+                gr.drawAlpha = hideOwn ? 0f : alpha;
                 gr.drawBlocks = blocks;
                 drawList.Add(gr);
                 clipOf.Add(clip);
@@ -280,6 +284,13 @@ public sealed class UISystem : EngineSystem
             if (nested != null && nested != layer && nested.isActiveAndEnabled && nested.overrideSorting) continue;
             Collect(child, layer, alpha, blocks, clip);
         }
+    }
+
+    static Rect? Clip(GameObject go, Rect? clip)
+    {
+        var r = go.GetComponent<RectTransform>()?.GetScreenRect();
+        if (r == null) return clip;
+        return clip == null ? r : Intersect(clip.Value, r.Value);
     }
 
     static Rect Intersect(Rect a, Rect b)

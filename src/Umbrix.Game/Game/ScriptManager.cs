@@ -1,4 +1,5 @@
 using Umbrix.Engine.Core;
+using Umbrix.Engine.Rendering;
 using Umbrix.Game.Config;
 
 namespace Umbrix.Game.Game;
@@ -15,8 +16,8 @@ public class ScriptManager : MonoBehaviour
     public Umbrix_GameManager? GameManager;
 
     /// <summary>Blur post effects on the main and the arms camera; the game manager only switches them.</summary>
-    public Behaviour? MainCameraBlur;
-    public Behaviour? ArmsCameraBlur;
+    public Blur? MainCameraBlur;
+    public Blur? ArmsCameraBlur;
 
     [NonSerialized] public IInteractionRay? interact;
     [NonSerialized] public IPlayerInventory? inventory;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Storage;
 using Umbrix.Game.Config;
@@ -62,9 +63,9 @@ public partial class Umbrix_GameManager
         if (ParsePrimitives.TryParseFloat(text, out float volume))
         {
             volumeWarning.Good();
-            MasterVolume.Set(volume);
+            AudioListener.volume = volume;
         }
-        else volumeWarning.Bad(text, $"The volume \"{text}\" in the configuration is not a number; keeping the volume at {MasterVolume.Get()}.");
+        else volumeWarning.Bad(text, $"The volume \"{text}\" in the configuration is not a number; keeping the volume at {AudioListener.volume}.");
     }
 
     public string? Deserialize(string section, string key) => config.Deserialize(section, key);

@@ -1,8 +1,8 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Input;
+using Umbrix.Engine.Rendering;
+using Umbrix.Engine.Scenes;
 using Umbrix.Game.Config;
-using Valdrane.Configuration;
-using Valdrane.Parser;
 
 namespace Umbrix.Game.Game;
 
@@ -212,7 +212,7 @@ public partial class Umbrix_GameManager : MonoBehaviour
         if (CursorVisible) ShowCursor(LockState);
     }
 
-    static void SetBlur(Behaviour? blur, bool on)
+    static void SetBlur(Blur? blur, bool on)
     {
         if (blur) blur.enabled = on;
     }
@@ -237,7 +237,7 @@ public partial class Umbrix_GameManager : MonoBehaviour
     public void ChangeScene(string scene)
     {
         ads?.showinte();
-        LevelLoading.LoadNow(scene);
+        SceneManager.LoadScene(scene);
     }
 
     /// <summary>True: the cursor is shown and free; false: hidden and locked.</summary>

@@ -158,6 +158,63 @@ public sealed class AnimationPlayerTests
         Assert.Equal(3, rec.Count("Mark")); // the start and each wrap
     }
 
+    /// <summary>Stops its own player from an animation event.</summary>
+    public sealed class StopOnEvent : MonoBehaviour
+    {
+        public void Halt() => GetComponent<AnimationPlayer>()!.Stop();
+    }
+
+    [Fact]
+    public void An_event_may_stop_its_own_clip_and_later_events_do_not_fire()
+    {
+        var go = new GameObject("Box");
+        var rec = go.AddComponent<EventRecorder>();
+        go.AddComponent<StopOnEvent>();
+        var anim = Player(go, ClipBuilder.Create("Short").Length(1f).Event(0.3f, "Halt").Event(0.6f, "Hit").Build());
+        anim.Play();
+        host.Step(10);
+        Assert.False(anim.isPlaying);
+        Assert.Equal(0, rec.Count("Hit"));
+    }
+
+    [Fact]
+    public void Backwards_playback_runs_from_the_end_and_fires_events_on_the_way()
+    {
+        var go = new GameObject("Box");
+        var rec = go.AddComponent<EventRecorder>();
+        var clip = ClipBuilder.Create("Close").Position("", 0f, Vector3.Zero).Position("", 2f, new Vector3(2, 0, 0)).Event(0.5f, "Hit").Build();
+        var anim = Player(go, clip);
+        anim["Close"]!.speed = -1f;
+        anim.Play("Close");
+        host.Step(5);
+        Assert.Equal(1.5f, go.transform.localPosition.X, 3);
+        Assert.Equal(0, rec.Count("Hit"));
+        host.Step(20);
+        Assert.Equal(0f, go.transform.localPosition.X, 3);
+        Assert.Equal(1, rec.Count("Hit"));
+        Assert.False(anim.isPlaying);
+    }
+
+    [Fact]
+    public void Normalized_time_and_sample_pose_the_object_without_playing_on()
+    {
+        var go = new GameObject("Box");
+        var anim = Player(go, Slide());
+        anim.Play();
+        anim["Slide"]!.normalizedTime = 0.75f;
+        anim.Sample();
+        Assert.Equal(1.5f, go.transform.localPosition.X, 3);
+        anim.Stop();
+        Assert.Equal(0f, anim["Slide"]!.time);
+        anim["Slide"]!.time = 1f; // start half-way
+        anim.Play();
+        host.Step(1);
+        Assert.Equal(1.1f, go.transform.localPosition.X, 3);
+        anim.Stop();
+        Slide().SampleAnimation(go, 0.5f);
+        Assert.Equal(0.5f, go.transform.localPosition.X, 3);
+    }
+
     [Fact]
     public void Ping_pong_events_fire_on_the_way_back_too()
     {
@@ -323,9 +380,10 @@ public sealed class AnimationPlayerTests
         var go = new GameObject("Box");
         var anim = Player(go, Slide());
         Assert.False(anim.Play("Run"));
+        anim.CrossFade("Run"); // every frame, as game code does
         Assert.Null(anim["Run"]);
         Assert.False(anim.isPlaying);
-        Assert.True(Debug.Memory.Contains("Run", LogLevel.Warning));
+        Assert.Equal(1, Debug.Memory.Count("state Run could not be played"));
     }
 
     [Fact]

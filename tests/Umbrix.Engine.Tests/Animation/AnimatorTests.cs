@@ -150,7 +150,8 @@ public sealed class AnimatorTests
         a.SetBool("Nope", true);
         Assert.Equal(1, Debug.Memory.Count("'Nope' does not exist"));
         a.Play("Fly");
-        Assert.True(Debug.Memory.Contains("'Fly' could not be found"));
+        a.CrossFade("Fly", 0.2f);
+        Assert.Equal(1, Debug.Memory.Count("'Fly' could not be found"));
     }
 
     [Fact]

@@ -16,13 +16,14 @@ public sealed class PlayableDirectorTests
         Debug.Memory.Clear();
     }
 
-    static PlayableDirector Director(TimelineAsset asset, bool playOnAwake = false)
+    static PlayableDirector Director(TimelineAsset asset, bool playOnAwake = false, DirectorWrapMode wrap = DirectorWrapMode.None)
     {
         var go = new GameObject("Intro");
         go.SetActive(false);
         var d = go.AddComponent<PlayableDirector>();
         d.playableAsset = asset;
         d.playOnAwake = playOnAwake;
+        d.extrapolationMode = wrap;
         go.SetActive(true);
         return d;
     }
@@ -122,8 +123,8 @@ public sealed class PlayableDirectorTests
     [Fact]
     public void Hold_keeps_playing_at_the_end_and_loop_starts_over()
     {
-        var hold = Director(new TimelineAsset { duration = 0.5 });
-        hold.extrapolationMode = DirectorWrapMode.Hold;
+        var hold = Director(new TimelineAsset { duration = 0.5 }, wrap: DirectorWrapMode.Hold);
+        Assert.Equal(DirectorWrapMode.Hold, new GameObject("Fresh").AddComponent<PlayableDirector>().extrapolationMode);
         var loop = Director(new TimelineAsset { duration = 0.5 });
         loop.extrapolationMode = DirectorWrapMode.Loop;
         hold.Play();

@@ -59,6 +59,8 @@ public sealed class AudioClipTests
         var a = SynthClips.Get("StepWood1")!;
         var b = SynthClips.Get("StepWood2")!;
         Assert.Same(a, SynthClips.Get("StepWood1"));
+        Assert.Equal(["StepWood1", "StepWood2", "StepWood3", "StepWood4"], SynthClips.StepSet("Wood").Select(c => c.name));
+        Assert.Empty(SynthClips.StepSet("Lava"));
         Assert.NotEqual(a.Samples.ToArray(), b.Samples.ToArray());
     }
 

@@ -99,6 +99,18 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_delayed_play_counts_as_playing_and_ends_after_delay_and_length()
+    {
+        var s = Source("Later", Clip("Knock", 0.2f));
+        s.PlayDelayed(0.5f);
+        Assert.True(s.isPlaying);
+        host.Step(12); // 0.55 s: the sound has begun
+        Assert.True(s.isPlaying);
+        host.Step(4);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
     public void Disabling_a_source_stops_it_and_enabling_it_plays_on_awake()
     {
         var s = Source("Ambience", Clip("Wind", 1f));

@@ -89,6 +89,22 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void The_children_of_a_copy_of_an_inactive_template_wake_when_the_copy_is_activated()
+    {
+        var template = new GameObject("entry");
+        var child = new GameObject("text");
+        child.transform.SetParent(template.transform);
+        child.AddComponent<Linker>();
+        template.SetActive(false);
+
+        var copy = Object.Instantiate(template);
+        var copied = copy.transform.GetChild(0).GetComponent<Linker>()!;
+        Assert.False(copied.gameObject.activeInHierarchy);
+        copy.SetActive(true);
+        Assert.True(copied.isActiveAndEnabled);
+    }
+
+    [Fact]
     public void Instantiating_a_component_returns_the_copy_of_that_component_under_the_parent()
     {
         var parent = new GameObject("slots").transform;

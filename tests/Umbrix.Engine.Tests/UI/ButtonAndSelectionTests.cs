@@ -77,6 +77,30 @@ public class ButtonAndSelectionTests
     }
 
     [Fact]
+    public void A_button_tints_its_image_on_hover_and_press_and_greys_out_when_switched_off()
+    {
+        var canvas = NewCanvas();
+        var button = NewButton(canvas, "Resume", Vector2.Zero, new Vector2(200, 50));
+        var image = button.gameObject.GetComponent<Image>()!;
+        host.Step();
+        Assert.Equal(button.colors.normalColor, image.canvasRenderer.GetColor());
+        input.SetMousePosition(Center(button));
+        host.Step(10);   // the tint fades over 0.1 s
+        Assert.Equal(button.colors.highlightedColor, image.canvasRenderer.GetColor());
+        input.Hold(KeyCode.Mouse0);
+        host.Step(10);
+        Assert.Equal(button.colors.pressedColor, image.canvasRenderer.GetColor());
+        input.Release(KeyCode.Mouse0).SetMousePosition(5, 5);
+        host.Step(10);
+        // Clicked, so it is the selection now and shows the selected tint.
+        Assert.Equal(button.colors.selectedColor, image.canvasRenderer.GetColor());
+        button.interactable = false;
+        host.Step(10);
+        Assert.Equal(button.colors.disabledColor, image.canvasRenderer.GetColor());
+        Assert.Equal(Umbrix.Engine.Math.Color.white, image.color);   // the game's own colour is untouched
+    }
+
+    [Fact]
     public void The_topmost_canvas_and_the_last_sibling_take_the_click()
     {
         var low = NewCanvas("Low", sortingOrder: 0);

@@ -221,3 +221,55 @@ public class WidgetTests
         Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 65, top.yMax - 115, 50, 50), cells[4].GetScreenRect());
     }
 }
+
+public class ScrollTests
+{
+    [Fact]
+    public void A_scroll_list_moves_with_the_wheel_within_its_ends_and_clips_hits_to_the_viewport()
+    {
+        Runtime.Reset();
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var canvas = NewCanvas();
+        var view = Child(canvas, "Bindings", Vector2.Zero, new Vector2(300, 100));
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Child(view, "Content", Vector2.Zero, new Vector2(300, 400));
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        var rows = new List<Button>();
+        for (int i = 0; i < 8; i++)
+        {
+            var b = NewButton(content, "Row" + i, new Vector2(0, -25 - 50 * i), new Vector2(300, 50));
+            b.gameObject.GetComponent<RectTransform>()!.anchorMin = b.gameObject.GetComponent<RectTransform>()!.anchorMax = new Vector2(0.5f, 1f);
+            rows.Add(b);
+        }
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.scrollSensitivity = 50;
+        host.Step();
+        Assert.Equal(1f, scroll.verticalNormalizedPosition);
+
+        int clicked = -1;
+        for (int i = 0; i < rows.Count; i++) { int k = i; rows[i].onClick.AddListener(() => clicked = k); }
+        // Row 3 lies below the viewport: a click there hits nothing.
+        input.Click(Center(rows[3]));
+        host.Step(2);
+        Assert.Equal(-1, clicked);
+
+        input.SetMousePosition(Center(view)).Scroll(-2);   // two notches towards the user: 100 units down the list
+        host.Step();
+        Assert.Equal(new Vector2(0, 100), content.anchoredPosition);
+        input.Click(Center(view) - new Vector2(0, 25));
+        host.Step(2);
+        Assert.Equal(3, clicked);
+
+        input.Scroll(-20);
+        host.Step();
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);   // stops at the end
+        Assert.Equal(new Vector2(0, 300), content.anchoredPosition);
+        scroll.verticalNormalizedPosition = 1f;
+        Assert.Equal(Vector2.Zero, content.anchoredPosition);
+    }
+}

@@ -2,6 +2,7 @@ using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
 using Umbrix.Engine.Input;
 using Umbrix.Engine.Storage;
+using Umbrix.Engine.UI;
 using Umbrix.Game.Config;
 using Valdrane.Configuration;
 
@@ -96,5 +97,34 @@ public sealed class ConfigActionManagerTests : IDisposable
         keys.Press(KeyCode.E);
         host.Step();
         Assert.Equal(1, Debug.Memory.Count("Use Key Pressed!"));
+    }
+
+    [Fact]
+    public void Serialize_panel_stores_reads_and_removes_through_its_fields()
+    {
+        var panel = new GameObject("SerializePanel");
+        var example = panel.AddComponent<ExampleSerialize>();
+        example.Section = new GameObject("Section").AddComponent<InputField>();
+        example.Key = new GameObject("Key").AddComponent<InputField>();
+        example.Value = new GameObject("Value").AddComponent<InputField>();
+        host.Step();
+
+        example.Section.text = "Game";
+        example.Key.text = "Volume";
+        example.Value.text = "0.4";
+        example.SerializeValue();
+        example.Value.text = "";
+        example.DeserializeValue();
+        Assert.Equal("0.4", example.Value.text);
+
+        example.Key.text = "Nope";
+        example.DeserializeValue();
+        Assert.Equal("", example.Value.text);   // a missing key empties the field
+
+        example.Key.text = "Volume";
+        example.RemoveKey();
+        Assert.False(ConfigManager.ConfigDictionary.ContainsKey("Game"));
+        example.RemoveFile();
+        Assert.False(File.Exists(data.FileOf("GameConfig")));
     }
 }

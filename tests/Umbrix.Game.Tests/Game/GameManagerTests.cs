@@ -1,5 +1,7 @@
+using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Input;
+using Umbrix.Engine.Scenes;
 using Umbrix.Engine.Storage;
 using Umbrix.Game.Game;
 using Valdrane.Configuration;
@@ -10,12 +12,11 @@ public sealed class GameManagerTests : IDisposable
 {
     readonly TempDataFolder data = new();
 
-    public GameManagerTests() => MasterVolume.Set(1f);
+    public GameManagerTests() => AudioListener.volume = 1f;
 
     public void Dispose()
     {
-        MasterVolume.Set(1f);
-        LevelLoading.Loader = null;
+        AudioListener.volume = 1f;
         data.Dispose();
     }
 
@@ -84,16 +85,16 @@ public sealed class GameManagerTests : IDisposable
         data.WriteFile("GameConfig", "[Game]\nVolume \"0.5\"");
         var level = new TestLevel();
         level.Step();
-        Assert.Equal(0.5f, MasterVolume.Get());
+        Assert.Equal(0.5f, AudioListener.volume);
 
         // Outside the window a changed value waits; inside it, it is applied every frame.
         level.Manager.Serialize("Game", "Volume", "0.25");
         level.Step(3);
-        Assert.Equal(0.5f, MasterVolume.Get());
+        Assert.Equal(0.5f, AudioListener.volume);
         level.Manager.Refresh();
         level.Step();
         Assert.True(level.Manager.GetRefreshStatus());
-        Assert.Equal(0.25f, MasterVolume.Get());
+        Assert.Equal(0.25f, AudioListener.volume);
 
         // The window is one second of game time and does not run while time stands still.
         Time.timeScale = 0f;
@@ -108,11 +109,11 @@ public sealed class GameManagerTests : IDisposable
     public void A_volume_that_is_no_number_keeps_the_volume_and_warns_once()
     {
         data.WriteFile("GameConfig", "[Game]\nVolume \"loud\"");
-        MasterVolume.Set(0.8f);
+        AudioListener.volume = 0.8f;
         var level = new TestLevel();
         level.Manager.Refresh();
         level.Step(30);
-        Assert.Equal(0.8f, MasterVolume.Get());
+        Assert.Equal(0.8f, AudioListener.volume);
         Assert.Single(Debug.Memory.OfLevel(LogLevel.Warning));
 
         // A different bad text is news; a good one is applied.
@@ -122,7 +123,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, Debug.Memory.OfLevel(LogLevel.Warning).Count());
         level.Manager.Serialize("Game", "Volume", "0.1");
         level.Step();
-        Assert.Equal(0.1f, MasterVolume.Get());
+        Assert.Equal(0.1f, AudioListener.volume);
     }
 
     void AssertUnlocked(TestLevel level)
@@ -341,12 +342,21 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Change_scene_asks_for_an_interstitial_and_loads_the_scene()
     {
-        var loaded = new List<string>();
-        LevelLoading.Loader = loaded.Add;
-        var level = new TestLevel();
-        level.Step();
-        level.Manager.ChangeScene("Level2");
-        Assert.Equal(["Level2"], loaded);
-        Assert.Equal(1, level.Ads.requests);
+        string oldContent = Application.contentPath;
+        Application.contentPath = data.Root + "/Content";
+        try
+        {
+            Directory.CreateDirectory(data.Root + "/Content/Scenes");
+            File.WriteAllText(data.Root + "/Content/Scenes/Level2.yaml", "objects:\n  - name: Level2Marker\n");
+            var level = new TestLevel();
+            level.Step();
+            level.Manager.ChangeScene("Level2");
+            level.Step();
+            Assert.Equal(1, level.Ads.requests);
+            Assert.Equal("Level2", SceneManager.GetActiveScene().name);
+            Assert.NotNull(GameObject.Find("Level2Marker"));
+            Assert.Null(GameObject.Find("GAMEMANAGER"));
+        }
+        finally { Application.contentPath = oldContent; }
     }
 }

@@ -117,6 +117,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(size, size), image.rectTransform.sizeDelta);
         Assert.Equal(drawing, image.type);
         Assert.Equal(ownPicture ? Resources.Load<Sprite>(key) : hud.KeyCap, image.sprite);
+        Assert.NotNull(image.sprite);
         Assert.True(hud.ExamineBar.activeSelf);
     }
 

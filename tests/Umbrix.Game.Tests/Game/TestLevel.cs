@@ -1,6 +1,7 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
 using Umbrix.Engine.Input;
+using Umbrix.Engine.Rendering;
 using Umbrix.Game.Config;
 using Umbrix.Game.Game;
 using Umbrix.Game.Tests.Config;
@@ -12,7 +13,6 @@ public sealed class FakeLook : MonoBehaviour, IPlayerLook { }
 public sealed class FakeFunctions : MonoBehaviour, IPlayerFunctions { }
 public sealed class FakeRay : MonoBehaviour, IInteractionRay { public bool inUse { get; set; } }
 public sealed class FakeMovement : MonoBehaviour, IMovementController { public bool controllable { get; set; } = true; }
-public sealed class FakeBlur : MonoBehaviour { }
 public sealed class FakeAds : MonoBehaviour, IInterstitialAds
 {
     public int requests;
@@ -36,7 +36,7 @@ public sealed class TestLevel
     public FakeFunctions Functions = null!;
     public FakeRay Ray = null!;
     public FakeMovement Movement = null!;
-    public FakeBlur MainBlur = null!, ArmsBlur = null!;
+    public Blur MainBlur = null!, ArmsBlur = null!;
     public FakeAds Ads = null!;
     public ScriptManager Scripts = null!;
     public GameObject PausePanel = null!, MainPanel = null!, TabPanel = null!;
@@ -67,8 +67,10 @@ public sealed class TestLevel
         Look = Camera.AddComponent<FakeLook>();
         Functions = Camera.AddComponent<FakeFunctions>();
         Ray = Camera.AddComponent<FakeRay>();
-        MainBlur = Camera.AddComponent<FakeBlur>();
-        ArmsBlur = Camera.AddComponent<FakeBlur>();
+        MainBlur = Camera.AddComponent<Blur>();
+        var arms = new GameObject("ArmsCamera");
+        arms.transform.SetParent(Camera.transform);
+        ArmsBlur = arms.AddComponent<Blur>();
         Scripts = Camera.AddComponent<ScriptManager>();
         Scripts.GameManager = Manager;
         Scripts.inputManager = Input;

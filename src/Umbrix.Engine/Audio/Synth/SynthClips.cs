@@ -92,6 +92,15 @@ public static class SynthClips
         }
     }
 
+    /// <summary>The four step variants of a surface ("Wood" → StepWood1..4), for a footstep table row.</summary>
+    public static AudioClip[] StepSet(string surface)
+    {
+        var set = new List<AudioClip>(4);
+        for (int i = 1; i <= 4; i++)
+            if (Get("Step" + surface + i) is { } c) set.Add(c);
+        return [.. set];
+    }
+
     /// <summary>Builds the samples of a named sound afresh (no cache); empty for an unknown name.</summary>
     public static float[] Build(string name) => recipes.TryGetValue(name, out var recipe) ? recipe(Seed(name)) : [];
 
@@ -112,16 +121,4 @@ public static class SynthClips
         foreach (char c in name) { h ^= c; h *= 16777619; }
         return h == 0 ? 1u : h;
     }
-}
-
-/// <summary>
-/// Puts the sound library in place as soon as the engine assembly loads, so a scene file that names
-/// a clip finds it whoever starts the program (the game, a test, a benchmark).
-/// </summary>
-internal static class AudioContentInstaller
-{
-#pragma warning disable CA2255 // a library initialiser on purpose: the asset registry must know the clips before any scene loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Install() => SynthClips.Install();
-#pragma warning restore CA2255
 }

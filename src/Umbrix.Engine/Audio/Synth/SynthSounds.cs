@@ -51,9 +51,10 @@ internal static class SynthSounds
                 }
                 break;
             case "Tile":
-                b.AddNoise(0, 0.04f, Hit(0.003f, 16), 1f).HighPass(2200);
-                b.AddTone(0, 0.06f, Const(b.Range(2300, 2800)), Hit(0.01f, 12), 0.25f);
-                b.AddTone(0, 0.08f * heavy, Slide(100, 60), Hit(0.02f, 9), 0.5f * heavy);
+                // A hard, bright heel click over a short knock.
+                b.AddNoise(0, 0.06f, Hit(0.003f, 10), 1f).HighPass(2200);
+                b.AddTone(0, 0.08f, Const(b.Range(2300, 2800)), Hit(0.01f, 9), 0.35f);
+                b.AddTone(0, 0.06f * heavy, Slide(140, 80), Hit(0.02f, 10), 0.25f * heavy);
                 break;
             default:
                 throw new ArgumentException("unknown surface " + surface);

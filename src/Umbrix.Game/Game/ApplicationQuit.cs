@@ -1,0 +1,9 @@
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Game.Game;
+
+/// <summary>For menu buttons: ends the game.</summary>
+public class ApplicationQuit : MonoBehaviour
+{
+    public void Quit() => Application.Quit();
+}

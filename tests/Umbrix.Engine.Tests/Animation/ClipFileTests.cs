@@ -1,0 +1,84 @@
+using System.Numerics;
+using Umbrix.Engine.Animation;
+using Umbrix.Engine.Core;
+using Umbrix.Engine.Hosting;
+
+namespace Umbrix.Engine.Tests.Animation;
+
+public sealed class ClipFileTests : IDisposable
+{
+    readonly string content = Path.Combine(Path.GetTempPath(), "umbrix-clips-" + Guid.NewGuid().ToString("N"));
+    readonly string savedContent = Application.contentPath;
+
+    public ClipFileTests()
+    {
+        Runtime.Reset();
+        Debug.Memory.Clear();
+        Directory.CreateDirectory(Path.Combine(content, "Clips"));
+        Application.contentPath = content;
+    }
+
+    public void Dispose()
+    {
+        Application.contentPath = savedContent;
+        Directory.Delete(content, true);
+    }
+
+    const string DoorOpen = """
+        wrapMode: Once
+        tracks:
+          - path: Hinge
+            property: localEulerAngles
+            keys: [[0, 0, 0, 0], [1, 0, 90, 0]]
+          - component: GameObject
+            property: active
+            interpolation: Step
+            keys: [[0, 1], [2, 1]]
+        events:
+          - time: 1
+            function: Say
+            string: opened
+        """;
+
+    [Fact]
+    public void A_clip_file_is_an_asset_by_name_and_plays()
+    {
+        File.WriteAllText(Path.Combine(content, "Clips", "FileDoorOpen.yaml"), DoorOpen);
+        var clip = Assets.Get<AnimationClip>("FileDoorOpen");
+        Assert.NotNull(clip);
+        Assert.Equal((WrapMode.Once, 2f, 4), (clip!.wrapMode, clip.length, clip.tracks.Count));
+
+        var door = new GameObject("Door");
+        var rec = door.AddComponent<EventRecorder>();
+        new GameObject("Hinge").transform.SetParent(door.transform, false);
+        var anim = door.AddComponent<Umbrix.Engine.Animation.Animation>();
+        anim.clip = clip;
+        new HeadlessHost(0.1f).Step(12);
+        Assert.Equal(90f, door.transform.Find("Hinge")!.localEulerAngles.Y, 2);
+        Assert.Equal("opened", rec.calls.Single().arg);
+    }
+
+    [Theory]
+    [InlineData("wrapMode: Sometimes", "1:11", "not one of")]
+    [InlineData("tracks:\n  - property: intensity\n    keys: [[0, 1], [1]]", "3:20", "a key is")]
+    [InlineData("tracks:\n  - property: localPosition\n    keys: [[0, 1, 2, 3], [1, 1]]", "3:26", "needs 3 value(s)")]
+    [InlineData("tracks:\n  - property: x\n    keys: [[0, abc]]", "3:16", "'abc' is not a number")]
+    [InlineData("events:\n  - function: Hit", "2:5", "needs a time")]
+    [InlineData("colour: red", "1:1", "unknown clip field 'colour'")]
+    [InlineData("tracks: [ [", "2:1", "did not find expected")]
+    public void A_broken_clip_file_is_reported_with_its_place_and_makes_no_clip(string text, string place, string reason)
+    {
+        File.WriteAllText(Path.Combine(content, "Clips", "Broken.yaml"), text);
+        Assert.Null(Assets.Get<AnimationClip>("Broken"));
+        var error = Assert.Single(Debug.Memory.OfLevel(LogLevel.Error));
+        Assert.True(error.Message.Contains("Broken.yaml:" + place), error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void Names_cannot_reach_outside_the_clip_folder()
+    {
+        File.WriteAllText(Path.Combine(content, "Outside.yaml"), DoorOpen);
+        Assert.Null(Assets.Get<AnimationClip>("../Outside"));
+    }
+}
