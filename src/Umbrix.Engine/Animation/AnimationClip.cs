@@ -88,10 +88,10 @@ public sealed class AnimationClip : EngineObject
         set.Apply();
     }
 
-    /// <summary>Makes this clip an asset of its name.</summary>
-    public AnimationClip Register()
+    /// <summary>Makes this clip an asset of its name, or of <paramref name="assetName"/> (players still know it by its own name).</summary>
+    public AnimationClip Register(string? assetName = null)
     {
-        Assets.Register(name, this);
+        Assets.Register(assetName ?? name, this);
         return this;
     }
 

@@ -111,6 +111,6 @@ public sealed class ClipBuilder
 
     public AnimationClip Build() => clip;
 
-    /// <summary>Builds the clip and makes it an asset of its name.</summary>
-    public AnimationClip Register() => clip.Register();
+    /// <summary>Builds the clip and makes it an asset of its name (or of <paramref name="assetName"/>).</summary>
+    public AnimationClip Register(string? assetName = null) => clip.Register(assetName);
 }

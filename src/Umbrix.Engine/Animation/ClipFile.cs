@@ -8,6 +8,8 @@ namespace Umbrix.Engine.Animation;
 /// <summary>
 /// Clips written as content files, <c>Content/Clips/NAME.yaml</c>, found by name like any asset:
 /// <code>
+/// name: IdleAnimation       # optional: the name players know it by (the file name otherwise), so
+///                           # CameraIdle.yaml and BodyIdle.yaml can both be "IdleAnimation"
 /// wrapMode: Once            # Default, Once, Loop, PingPong, ClampForever
 /// length: 1.2               # optional: the last key or event otherwise
 /// tracks:
@@ -79,11 +81,15 @@ public static class ClipFile
         yaml.Load(new StringReader(text));
         var clip = new AnimationClip(name);
         if (yaml.Documents.Count == 0) return clip;
-        if (yaml.Documents[0].RootNode is not YamlMappingNode root) throw Fail(yaml.Documents[0].RootNode, "a clip file is a mapping (wrapMode, length, tracks, events)");
+        if (yaml.Documents[0].RootNode is not YamlMappingNode root) throw Fail(yaml.Documents[0].RootNode, "a clip file is a mapping (name, wrapMode, length, tracks, events)");
         foreach (var (k, v) in root.Children)
         {
             switch (Key(k))
             {
+                case "name":
+                    clip.name = Scalar(v);
+                    if (clip.name.Length == 0) throw Fail(v, "a clip's name cannot be empty");
+                    break;
                 case "wrapMode": clip.wrapMode = Enum<WrapMode>(v); break;
                 case "length": clip.length = Number(v); break;
                 case "frameRate": clip.frameRate = Number(v); break;
@@ -93,7 +99,7 @@ public static class ClipFile
                 case "events":
                     foreach (var e in Sequence(v)) clip.AddEvent(Event(e));
                     break;
-                default: throw Fail(k, $"unknown clip field '{Key(k)}' (wrapMode, length, frameRate, tracks, events)");
+                default: throw Fail(k, $"unknown clip field '{Key(k)}' (name, wrapMode, length, frameRate, tracks, events)");
             }
         }
         return clip;

@@ -2,7 +2,8 @@ using Umbrix.Game.World;
 
 namespace Umbrix.Game.Game;
 
-// The game manager's own HUD operations are the HUD the world and the inventory talk to.
+// The game manager is the HUD the interaction ray and the inventory talk to; its HUD operations
+// already have the shape the interface asks for.
 public partial class Umbrix_GameManager : IGameHud
 {
 }

@@ -2,8 +2,8 @@ using Umbrix.Engine.Core;
 
 namespace Umbrix.Game.Inventory;
 
-// What the inventory and the pick-up rules need from components that live elsewhere (held items,
-// health). Those components implement these, so the inventory works with or without them.
+// What the inventory and the pick-up rules need from the held items, which live elsewhere. Those
+// components implement these, so the inventory works with or without them.
 
 /// <summary>The held-item switcher as the inventory and the pick-up rules see it.</summary>
 public interface IItemSwitcher
@@ -22,12 +22,4 @@ public interface IBatteryReload
     /// <summary>False while the battery is nearly full: combining then consumes nothing.</summary>
     bool CanReload { get; }
     void ReloadBattery();
-}
-
-/// <summary>The player's health as a Heal item uses it.</summary>
-public interface IHealTarget
-{
-    /// <summary>Health is at its maximum (refreshed by the health component each frame).</summary>
-    bool IsMaximum { get; }
-    void ApplyHeal(float amount);
 }

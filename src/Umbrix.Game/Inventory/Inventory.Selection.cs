@@ -4,6 +4,7 @@ using Umbrix.Engine.Core;
 using Umbrix.Engine.Math;
 using Umbrix.Engine.Rendering;
 using Umbrix.Engine.UI;
+using Umbrix.Game.Player;
 
 namespace Umbrix.Game.Inventory;
 
@@ -58,8 +59,8 @@ public sealed partial class Inventory
                 var health = FindHealth();
                 if (health != null)
                 {
-                    // The full-health flag is the one of this frame, read before the heal lands.
-                    bool wasFull = health.IsMaximum;
+                    // The full-health flag is the one the health component set this frame.
+                    bool wasFull = health.isMaximum;
                     health.ApplyHeal(record.HealAmount);
                     if (!wasFull)
                     {
@@ -240,11 +241,12 @@ public sealed partial class Inventory
         if (clip != null && cam != null) AudioSource.PlayClipAtPoint(clip, cam.transform.position, 1f);
     }
 
-    IHealTarget? FindHealth()
+    /// <summary>The player's health: the game manager's, else on the main camera's root, else any in the scene.</summary>
+    HealthManager? FindHealth()
     {
-        if (gameManager != null && gameManager.healthManager is IHealTarget known) return known;
+        if (gameManager != null && gameManager.healthManager is HealthManager known) return known;
         var cam = Camera.main;
-        var h = cam != null ? cam.transform.root.GetComponentInChildren<IHealTarget>(true) : null;
-        return h ?? FindObjectOfType<IHealTarget>();
+        var h = cam != null ? cam.transform.root.GetComponentInChildren<HealthManager>(true) : null;
+        return h ?? FindObjectOfType<HealthManager>();
     }
 }

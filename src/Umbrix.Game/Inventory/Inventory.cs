@@ -35,6 +35,8 @@ public sealed partial class Inventory : MonoBehaviour, IPointerClickHandler, IPl
     [NonSerialized] public int selectedSwitcherID = -1;
     [NonSerialized] public List<Item> items = [];
     [NonSerialized] public List<GameObject> slots = [];
+    /// <summary>The item object being dragged (it sits on the slots panel meanwhile), or null.</summary>
+    [NonSerialized] internal InventoryItemData? dragging;
 
     public Color normalColor = Color.white;
     public Color selectedColor = Color.white;
@@ -103,6 +105,9 @@ public sealed partial class Inventory : MonoBehaviour, IPointerClickHandler, IPl
         {
             HideButtons();
             SetCombineState(false);
+            // Closing the panel mid-drag sends no drag end: put the item back in its slot, or it
+            // would sit loose on the grid and its slot would read empty.
+            if (dragging != null) dragging.ReturnToSlot();
         }
     }
 

@@ -79,6 +79,7 @@ public sealed class InventoryItemData : MonoBehaviour, IBeginDragHandler, IDragH
         transform.SetAsLastSibling();
         MoveTo(eventData.position - offset);
         SetBlocksPointer(false);
+        inventory.dragging = this;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -90,7 +91,15 @@ public sealed class InventoryItemData : MonoBehaviour, IBeginDragHandler, IDragH
     public void OnEndDrag(PointerEventData eventData)
     {
         if (isDisabled || inventory == null) return;
-        if (slotID >= 0 && slotID < inventory.slots.Count)
+        ReturnToSlot();
+    }
+
+    /// <summary>Back under slot <see cref="slotID"/>, on its position, catching pointer hits again.</summary>
+    internal void ReturnToSlot()
+    {
+        if (inventory == null) return;
+        if (ReferenceEquals(inventory.dragging, this)) inventory.dragging = null;
+        if (slotID >= 0 && slotID < inventory.slots.Count && inventory.slots[slotID] != null)
         {
             var slot = inventory.slots[slotID].transform;
             transform.SetParent(slot, false);

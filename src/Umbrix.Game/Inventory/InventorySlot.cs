@@ -91,7 +91,7 @@ public sealed class InventorySlot : MonoBehaviour, IPointerClickHandler, IDropHa
         {
             dragged.slotID = id;
         }
-        else if (dragged.slotID != id)
+        else if (dragged.slotID != id && dragged.slotID >= 0 && dragged.slotID < inventory.slots.Count)
         {
             var from = inventory.slots[dragged.slotID].transform;
             occupant.slotID = dragged.slotID;

@@ -37,8 +37,9 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     GameObject player = null!;
     Camera? fovCamera;
     Quaternion originalRotation;
+    Quaternion bodyRotation;  // the player's own facing as the level placed it
     string? badSensitivity;   // the last text that did not parse, so it is reported once
-    bool sensitivityRead;     // the game manager may open the configuration after this component starts
+    bool readOnFirstFrame;    // the game manager may open the configuration after this component starts
 
     protected override void Start()
     {
@@ -62,12 +63,16 @@ public class MouseLook : MonoBehaviour, IPlayerLook
         if (body != null) body.freezeRotation = true;
 
         originalRotation = transform.localRotation;
+        bodyRotation = player.transform.localRotation;
         ReadSensitivity();
     }
 
     protected override void Update()
     {
-        if (gameManager != null && (!sensitivityRead || gameManager.GetRefreshStatus())) ReadSensitivity();
+        // Once more on the first frame, when every start-up (the game manager's too) has run; after
+        // that only while the game manager's refresh window is open (each check touches the file).
+        if (!readOnFirstFrame) { readOnFirstFrame = true; ReadSensitivity(); }
+        else if (gameManager != null && gameManager.GetRefreshStatus()) ReadSensitivity();
         if (Cursor.lockState == CursorLockMode.None) return;
 
         float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
@@ -78,7 +83,9 @@ public class MouseLook : MonoBehaviour, IPlayerLook
                 rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov;
                 rotationX = ClampAngle(rotationX, minimumX, maximumX);
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
-                player.transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
+                // The body turns from where the level placed it (not from the camera's rest), or a
+                // player placed facing a door would snap round to face +Z on the first look.
+                player.transform.localRotation = bodyRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
                 break;
             case RotationAxes.MouseX:
@@ -109,7 +116,6 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     void ReadSensitivity()
     {
         if (gameManager == null || !gameManager.ContainsSection("Game")) return;
-        sensitivityRead = true;
         string? text = gameManager.Deserialize("Game", "Sensitivity");
         if (string.IsNullOrEmpty(text)) return;
         if (!ParsePrimitives.TryParseFloat(text, out float s))

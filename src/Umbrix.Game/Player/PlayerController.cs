@@ -51,7 +51,7 @@ public class PlayerController : MonoBehaviour, IMovementController
     public bool canRun = true;
 
     // Run-time state other components read (the game manager also writes controllable, a designer may set state 2).
-    [NonSerialized] public int state;
+    public int state;   // a level may start the player in the low posture (2)
     [NonSerialized] public bool onLadder;
     [NonSerialized] public bool run;
     [NonSerialized] public bool grounded;

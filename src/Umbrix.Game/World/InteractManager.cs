@@ -77,8 +77,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         inputManager ??= scriptManager.inputManager;
         gameManager ??= scriptManager.GameManager;
         itemSwitcher ??= scriptManager.itemSwitcher as IItemSwitcher;
-        if (CrosshairUI == null && gameManager != null && gameManager.Crosshair != null)
-            CrosshairUI = gameManager.Crosshair.GetComponent<Image>();
+        if (CrosshairUI == null && gameManager != null) CrosshairUI = gameManager.Crosshair;
     }
 
     IGameHud Hud => GameHud.Resolve(gameManager);
@@ -124,7 +123,8 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
                 if (go.layer == InteractLayerIndex()) { hitInteractive = true; OnTarget(go); }
             }
         }
-        if (!hitInteractive && RaycastObject != null) correctLayer = false;
+        // A target destroyed by its own use (a picked-up item) counts as gone, too.
+        if (!hitInteractive) correctLayer = false;
         if (!correctLayer)
         {
             RaycastObject = null;
@@ -157,11 +157,11 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         correctLayer = true;
         @dynamic = go.GetComponent<IDynamicFixture>();
 
-        var reticle = go.GetComponent<ICrosshairReticle>();
+        var reticle = go.GetComponent<CrosshairReticle>();
         if (reticle != null && !(@dynamic != null && @dynamic.IsLocked))
         {
-            interactCrosshair = reticle.ReticleSprite;
-            interactSize = reticle.ReticleSize;
+            interactCrosshair = reticle.interactSprite;
+            interactSize = reticle.size;
         }
         useTexture = true;
 

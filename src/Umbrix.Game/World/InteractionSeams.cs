@@ -1,5 +1,3 @@
-using Umbrix.Engine.Rendering;
-
 namespace Umbrix.Game.World;
 
 // What the interaction ray reads from world components that are built beside it. Each of those
@@ -18,11 +16,4 @@ public interface IDynamicFixture
 public interface IExaminable
 {
     bool IsUsable { get; }
-}
-
-/// <summary>Per-object crosshair picture and size shown while the object is aimed at.</summary>
-public interface ICrosshairReticle
-{
-    Sprite? ReticleSprite { get; }
-    int ReticleSize { get; }
 }

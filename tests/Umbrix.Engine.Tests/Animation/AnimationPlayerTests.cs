@@ -404,5 +404,8 @@ public sealed class AnimationPlayerTests
     {
         var clip = ClipBuilder.Create("TestSwing").Length(1f).Register();
         Assert.Same(clip, Assets.Get<AnimationClip>("TestSwing"));
+        var idle = ClipBuilder.Create("IdleAnimation").Length(1f).Register("TestCameraIdle");
+        Assert.Same(idle, Assets.Get<AnimationClip>("TestCameraIdle"));
+        Assert.Equal("IdleAnimation", idle.name);
     }
 }

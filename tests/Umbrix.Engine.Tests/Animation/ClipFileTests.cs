@@ -58,6 +58,19 @@ public sealed class ClipFileTests : IDisposable
         Assert.Equal("opened", rec.calls.Single().arg);
     }
 
+    [Fact]
+    public void Two_clip_files_can_give_two_players_a_clip_of_the_same_name()
+    {
+        File.WriteAllText(Path.Combine(content, "Clips", "CameraIdle.yaml"), "name: IdleAnimation\nwrapMode: Loop\ntracks:\n  - property: localPosition.y\n    keys: [[0, 0], [1, 0.1]]");
+        File.WriteAllText(Path.Combine(content, "Clips", "BodyIdle.yaml"), "name: IdleAnimation\ntracks:\n  - property: localPosition.x\n    keys: [[0, 0], [1, 1]]");
+        var camera = new GameObject("Camera").AddComponent<Umbrix.Engine.Animation.Animation>();
+        var body = new GameObject("Body").AddComponent<Umbrix.Engine.Animation.Animation>();
+        camera.clips.Add(Assets.Get<AnimationClip>("CameraIdle")!);
+        body.clips.Add(Assets.Get<AnimationClip>("BodyIdle")!);
+        Assert.True(camera.Play("IdleAnimation") && body.Play("IdleAnimation"));
+        Assert.NotSame(camera["IdleAnimation"]!.clip, body["IdleAnimation"]!.clip);
+    }
+
     [Theory]
     [InlineData("wrapMode: Sometimes", "1:11", "not one of")]
     [InlineData("tracks:\n  - property: intensity\n    keys: [[0, 1], [1]]", "3:20", "a key is")]

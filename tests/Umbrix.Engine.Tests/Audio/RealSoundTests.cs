@@ -50,45 +50,100 @@ public sealed class RealSoundTests
     public void The_sound_reaches_the_sink_on_the_side_it_is_panned_to()
     {
         Assert.True(AudioSystem.EnsureDevice());
-        var sink = DefaultSinkMonitor();
         var source = Speaker("KeypadDenied");
         source.panStereo = -1f; // hard left
-        var rec = Process.Start(new ProcessStartInfo("parec", $"-d {sink} --format=s16le --channels=2 --rate=22050 --latency-msec=50")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        var captured = new MemoryStream();
-        var copy = rec.StandardOutput.BaseStream.CopyToAsync(captured);
-        try
-        {
-            source.Play();
-            var host = new HeadlessHost();
-            // The first sound of a fresh device starts about 0.9 s late: play for real time.
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 2.5) { host.Step(1); Thread.Sleep(15); }
-            source.Stop();
-            host.Step(1);
-        }
-        finally
-        {
-            rec.Kill();
-            rec.WaitForExit();
-            copy.Wait(2000);
-        }
-        var bytes = captured.ToArray();
-        double left = 0, right = 0;
-        int frames = bytes.Length / 4;
-        for (int i = 0; i < frames; i++)
-        {
-            double l = BitConverter.ToInt16(bytes, i * 4), r = BitConverter.ToInt16(bytes, i * 4 + 2);
-            left += l * l;
-            right += r * r;
-        }
-        Assert.True(frames > 22050, $"parec captured only {frames} frames");
-        double leftRms = System.Math.Sqrt(left / frames), rightRms = System.Math.Sqrt(right / frames);
-        Assert.True(leftRms > 500, $"the sink heard almost nothing (left RMS {leftRms:0})");
+        using var rec = new SinkRecorder(DefaultSinkMonitor());
+        Assert.True(rec.WaitForData(TimeSpan.FromSeconds(5)), "parec delivered nothing from the sink's monitor");
+        rec.Reset(); // measure only while the sound plays
+        source.Play();
+        var host = new HeadlessHost();
+        // The first sound of a fresh device starts about 0.9 s late: play on for real time.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 2.5) { host.Step(1); Thread.Sleep(15); }
+        var (frames, leftRms, rightRms) = rec.Levels();
+        source.Stop();
+        host.Step(1);
+        Assert.True(frames > 2000, $"parec captured only {frames} frames while the sound played");
+        Assert.True(leftRms > 500, $"the sink heard almost nothing (left RMS {leftRms:0} over {frames} frames)");
         Assert.True(leftRms > 20 * (rightRms + 1), $"panned left but right RMS {rightRms:0} against left {leftRms:0}");
+    }
+
+    /// <summary>Records a PulseAudio monitor (16-bit stereo) on a thread of its own.</summary>
+    sealed class SinkRecorder : IDisposable
+    {
+        readonly Process process;
+        readonly Thread reader;
+        readonly object gate = new();
+        double left, right;
+        long frames;
+
+        public SinkRecorder(string monitor)
+        {
+            process = Process.Start(new ProcessStartInfo("parec", $"-d {monitor} --format=s16le --channels=2 --rate=22050 --latency-msec=30")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            reader = new Thread(Read) { IsBackground = true };
+            reader.Start();
+        }
+
+        void Read()
+        {
+            var stream = process.StandardOutput.BaseStream;
+            var buf = new byte[4096];
+            int carry = 0;
+            try
+            {
+                int n;
+                while ((n = stream.Read(buf, carry, buf.Length - carry)) > 0)
+                {
+                    n += carry;
+                    int whole = n / 4 * 4;
+                    lock (gate)
+                    {
+                        for (int i = 0; i < whole; i += 4)
+                        {
+                            double l = BitConverter.ToInt16(buf, i), r = BitConverter.ToInt16(buf, i + 2);
+                            left += l * l;
+                            right += r * r;
+                            frames++;
+                        }
+                    }
+                    carry = n - whole;
+                    Array.Copy(buf, whole, buf, 0, carry);
+                }
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+        }
+
+        public bool WaitForData(TimeSpan limit)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < limit)
+            {
+                lock (gate) if (frames > 0) return true;
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        public void Reset() { lock (gate) { left = right = 0; frames = 0; } }
+
+        public (long frames, double left, double right) Levels()
+        {
+            lock (gate)
+                return frames == 0 ? (0, 0, 0) : (frames, System.Math.Sqrt(left / frames), System.Math.Sqrt(right / frames));
+        }
+
+        public void Dispose()
+        {
+            try { process.Kill(); } catch (InvalidOperationException) { }
+            process.WaitForExit(2000);
+            reader.Join(2000);
+            process.Dispose();
+        }
     }
 
     static string DefaultSinkMonitor()

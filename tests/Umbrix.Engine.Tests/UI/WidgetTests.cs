@@ -203,6 +203,28 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_vertical_group_stacks_entries_from_the_top_and_closes_the_gap_when_one_goes()
+    {
+        var panel = Child(canvas, "Notifications", Vector2.Zero, new Vector2(460, 150));
+        panel.anchorMin = panel.anchorMax = panel.pivot = new Vector2(0, 1);
+        panel.anchoredPosition = new Vector2(28, -26);
+        var group = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 6;
+        group.childForceExpandHeight = false;
+        group.childControlWidth = true;
+        var entries = new List<RectTransform>();
+        for (int i = 0; i < 3; i++) entries.Add(Child(panel, "Entry" + i, Vector2.Zero, new Vector2(100, 30)));
+        host.Step();
+        // The panel's top-left corner is 28 in and 26 down from the screen's.
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[0].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[1].GetScreenRect());
+        Object.Destroy(entries[0].gameObject);
+        host.Step(2);
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[1].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[2].GetScreenRect());
+    }
+
+    [Fact]
     public void A_grid_places_its_children_row_by_row()
     {
         var panel = Child(canvas, "Slots", Vector2.Zero, new Vector2(230, 400));

@@ -107,6 +107,19 @@ public sealed class WindowUITests
         return false;
     }
 
+    // Waits until the pointer has been still for a while, so that a move still on its way from an
+    // earlier command (late on a loaded machine) is not counted in the next measurement.
+    static void SettleMouse()
+    {
+        int still = 0;
+        for (int i = 0; i < 300 && still < 10; i++)
+        {
+            Runtime.Frame(1f / 60f);
+            still = Input.GetAxisRaw("Mouse X") == 0 && Input.GetAxisRaw("Mouse Y") == 0 ? still + 1 : 0;
+            Thread.Sleep(5);
+        }
+    }
+
     [WindowFact]
     public void Keys_and_relative_mouse_moves_sent_by_xdotool_reach_the_input_layer()
     {
@@ -132,7 +145,7 @@ public sealed class WindowUITests
             Assert.True(StepUntil(() => Input.GetKeyDown("escape")), "Escape pressed");
 
             // Relative moves arrive exactly: 40 right and 25 down is "Mouse X" +4 and "Mouse Y" −2.5.
-            for (int i = 0; i < 3; i++) Runtime.Frame(1f / 60f);
+            SettleMouse();
             float sx = 0, sy = 0;
             Xdotool("mousemove_relative", "--", "40", "25");
             StepUntil(() => { sx += Input.GetAxisRaw("Mouse X"); sy += Input.GetAxisRaw("Mouse Y"); return sx != 0 && sy != 0; });
@@ -151,7 +164,7 @@ public sealed class WindowUITests
             // Locking the cursor still reports relative motion.
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
-            for (int i = 0; i < 3; i++) Runtime.Frame(1f / 60f);
+            SettleMouse();
             sx = 0;
             Xdotool("mousemove_relative", "--", "-30", "0");
             StepUntil(() => (sx += Input.GetAxisRaw("Mouse X")) != 0);

@@ -3,8 +3,8 @@ using Umbrix.Game.Inventory;
 
 namespace Umbrix.Game.Tests.Inventory;
 
-// Stand-ins for the held-item switcher, the flashlight and the player's health, which are
-// other parts of the game; they record what the inventory asked of them.
+// Stand-ins for the held-item switcher and the flashlight, which are other parts of the game;
+// they record what the inventory asked of them.
 
 public sealed class FakeSwitcher : MonoBehaviour, IItemSwitcher
 {
@@ -22,11 +22,4 @@ public sealed class FakeFlashlight : MonoBehaviour, IBatteryReload
     public int reloads;
     public bool CanReload => canReload;
     public void ReloadBattery() => reloads++;
-}
-
-public sealed class FakeHealth : MonoBehaviour, IHealTarget
-{
-    public float Health = 100, maximumHealth = 100;
-    public bool IsMaximum => Health >= maximumHealth;
-    public void ApplyHeal(float amount) { if (!IsMaximum) Health += amount; }
 }

@@ -101,6 +101,18 @@ public class InventoryOperationTests
     }
 
     [Fact]
+    public void Placing_into_a_given_slot_never_stacks_two_items_in_one_slot()
+    {
+        var f = new F();
+        f.inv.AddSlotItem(2, F.Key, 1);
+        Assert.Equal("- - Key -", f.Grid);
+        f.inv.AddSlotItem(2, F.Medkit, 3); // occupied: the key must stay visible and carried
+        f.inv.AddSlotItem(9, F.Medkit, 3); // no such slot
+        Assert.Equal("- - Key -", f.Grid);
+        Assert.Single(f.inv.items);
+    }
+
+    [Fact]
     public void Set_amount_reaches_every_slot_of_the_id()
     {
         var f = new F();

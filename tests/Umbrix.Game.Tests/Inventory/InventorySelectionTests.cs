@@ -70,19 +70,24 @@ public class InventorySelectionTests
     }
 
     [Theory]
-    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used
+    [InlineData(100f, 100f, "Medkit×2", 0)] // at full health: nothing healed, nothing used, the health's own warning
     [InlineData(50f, 75f, "Medkit", 1)]
-    [InlineData(90f, 115f, "Medkit", 1)] // the surplus is the health component's to cut
+    [InlineData(90f, 100f, "Medkit", 1)] // the surplus is cut by the health component on its next frame
     public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left, int sounds)
     {
-        var hp = new GameObject("Player").AddComponent<FakeHealth>();
+        var sm = f.manager.AddComponent<Umbrix.Game.Game.ScriptManager>();
+        sm.GameManager = f.gm;
+        var hp = new GameObject("Player").AddComponent<Umbrix.Game.Player.HealthManager>();
+        hp.maximumHealth = 100f;
         hp.Health = health;
+        hp.scriptManager = sm;
         f.inv.AddItemToSlot(F.Medkit, 2);
         f.Click(0);
         f.ClickButton(f.inv.UseButton);
         Assert.Equal(after, hp.Health);
         Assert.StartsWith(left + " ", f.Grid);
         Assert.Equal(sounds, Umbrix.Engine.Audio.AudioLog.Count("Heal"));
+        Assert.Equal(sounds == 0 ? ["You have maximum health"] : [], f.hud.warnings);
     }
 
     [Fact]
@@ -166,6 +171,8 @@ public class InventorySelectionTests
         f.DragTo(f.SlotCenter(0), f.SlotCenter(1));
         Assert.Equal("Medkit Key - -", f.Grid);
         Assert.Equal(1, f.inv.selectedID);
+        Assert.Equal(f.inv.inventoryItem.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta,
+            f.In(1)!.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta); // not resized into a grid cell
         Assert.True(f.In(1)!.selected);
         Assert.Equal(f.SlotCenter(1), ScreenPos(f.In(1)!));
         Assert.Equal(f.SlotCenter(0), ScreenPos(f.In(0)!));
@@ -196,6 +203,32 @@ public class InventorySelectionTests
         f.ClickButton(f.inv.CombineButton);
         f.DragTo(f.SlotCenter(1), f.SlotCenter(3));
         Assert.Equal("Rag Bottle - -", f.Grid);
+    }
+
+    [Fact]
+    public void Closing_the_panel_in_the_middle_of_a_drag_puts_the_item_back()
+    {
+        f.inv.AddItemToSlot(F.Key, 1);
+        var from = f.SlotCenter(0);
+        f.input.Hold(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.input.SetMousePosition(from);
+        f.host.Step(1);
+        var seen = new List<System.Numerics.Vector2>();
+        for (int i = 1; i <= 4; i++)
+        {
+            f.input.MoveTo(from + new System.Numerics.Vector2(30 * i, 0));
+            f.host.Step(1);
+            if (f.inv.dragging != null) seen.Add(ScreenPos(f.inv.dragging));
+        }
+        Assert.Null(f.In(0)); // on its way, above the slots
+        Assert.Equal(new System.Numerics.Vector2(30, 0), seen[^1] - seen[^2]); // it follows the pointer
+
+        f.OpenPanel(false);
+        f.input.Release(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.host.Step(2);
+        Assert.Equal("Key - - -", f.Grid);
+        f.OpenPanel();
+        Assert.Equal(from, ScreenPos(f.In(0)!));
     }
 
     static System.Numerics.Vector2 ScreenPos(Component c) => new(c.transform.position.X, c.transform.position.Y);

@@ -43,6 +43,18 @@ public class LookLeanZoomTests : IDisposable
     }
 
     [Fact]
+    public void The_body_turns_from_the_facing_the_level_gave_it()
+    {
+        PlayerRig.Floor();
+        rig.Build(Vector3.Zero, yaw: 90f).Settle();
+        Assert.Equal(90f, rig.player.transform.eulerAngles.Y, 2);
+        rig.input.MoveMouse(10f, 0f);
+        rig.Step();
+        Assert.Equal(90f + rig.look.rotationX, rig.player.transform.eulerAngles.Y, 2);
+        Assert.True(rig.look.rotationX > 0f);
+    }
+
+    [Fact]
     public void With_the_cursor_free_the_view_does_not_turn_and_the_held_item_does_not_sway()
     {
         Standing();

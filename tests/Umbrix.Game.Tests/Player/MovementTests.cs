@@ -143,7 +143,7 @@ public class MovementTests : IDisposable
         PlayerRig.Floor();
         var box = PlayerRig.Box("Crate", new Vector3(0f, 0.5f, 1.6f), new Vector3(1f, 1f, 1f));
         var body = box.AddComponent<Rigidbody>();
-        body.mass = 5f;
+        body.mass = 12f;
         rig.Build(Vector3.Zero).Settle();
         float start = box.transform.position.Z;
         rig.input.Hold("W");

@@ -65,7 +65,7 @@ sealed class PlayerRig : IDisposable
         => Box("Floor", new Vector3(0f, y - 0.5f, 0f), new Vector3(extent, 1f, extent));
 
     /// <summary>Builds the game manager and the player standing with its feet at <paramref name="feet"/>.</summary>
-    public PlayerRig Build(Vector3 feet)
+    public PlayerRig Build(Vector3 feet, float yaw = 0f)
     {
         // Built switched off, so every Awake sees its fields set, as a level file gives them.
         gameManagerObject = new GameObject("GAMEMANAGER");
@@ -74,6 +74,7 @@ sealed class PlayerRig : IDisposable
         player = new GameObject("Player") { tag = "Player" };
         player.SetActive(false);
         player.transform.position = feet + new Vector3(0f, 1f, 0f);
+        player.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
         capsule = player.AddComponent<CharacterController>();
         capsule.height = 2f;
         capsule.radius = 0.4f;

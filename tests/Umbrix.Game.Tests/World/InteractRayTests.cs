@@ -1,6 +1,7 @@
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Input;
 using Umbrix.Engine.UI;
+using Umbrix.Game.Game;
 using Umbrix.Game.Tests.Inventory;
 using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
 
@@ -136,8 +137,8 @@ public class InteractRayTests
         var crosshair = new GameObject("Crosshair").AddComponent<Image>();
         x.ray.CrosshairUI = crosshair;
         var a = x.Thing("a");
-        a.AddComponent<FakeReticle>().size = 30;
-        a.GetComponent<FakeReticle>()!.interactSprite = big;
+        a.AddComponent<CrosshairReticle>().size = 30;
+        a.GetComponent<CrosshairReticle>()!.interactSprite = big;
         x.f.host.Step(2);
         Assert.Same(big, crosshair.sprite);
         Assert.Equal(30f, crosshair.rectTransform.sizeDelta.X);
@@ -145,7 +146,7 @@ public class InteractRayTests
         // look straight from a to b: one frame of the default interact crosshair, then b's
         var b = x.Thing("b", 1.0f);
         var other = InventoryFixture.Icon("Eye");
-        var r = b.AddComponent<FakeReticle>(); r.interactSprite = other; r.size = 20;
+        var r = b.AddComponent<CrosshairReticle>(); r.interactSprite = other; r.size = 20;
         x.f.host.Step(1);
         Assert.Equal(10f, crosshair.rectTransform.sizeDelta.X);
         x.f.host.Step(1);
@@ -153,7 +154,7 @@ public class InteractRayTests
 
         var lockedDoor = x.Thing("door", 0.8f);
         lockedDoor.AddComponent<FakeFixture>().locked = true;
-        var lr = lockedDoor.AddComponent<FakeReticle>(); lr.interactSprite = big; lr.size = 40;
+        var lr = lockedDoor.AddComponent<CrosshairReticle>(); lr.interactSprite = big; lr.size = 40;
         x.f.host.Step(3);
         Assert.NotSame(big, crosshair.sprite);
         Assert.Equal(10f, crosshair.rectTransform.sizeDelta.X);

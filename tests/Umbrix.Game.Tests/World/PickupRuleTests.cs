@@ -147,6 +147,17 @@ public class PickupRuleTests
         Assert.Equal("Key Key - -", x.f.Grid);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Level_data_can_hide_a_marker_but_not_with_true(bool disable, bool stillShown)
+    {
+        var x = new InteractFixture();
+        var key = x.Pickup("key", F.Key);
+        key.DisableObject(disable);
+        Assert.Equal(stillShown, key.GetComponent<Umbrix.Engine.Physics.Collider>()!.enabled);
+    }
+
     [Fact]
     public void A_target_without_a_marker_is_sent_the_use_message()
     {

@@ -5,7 +5,7 @@ using InventoryComponent = Umbrix.Game.Inventory.Inventory;
 
 namespace Umbrix.Game.Tests.World;
 
-// Stand-ins for the fixtures, examinable objects and reticles that other parts of the game
+// Stand-ins for the fixtures and examinable objects that other parts of the game
 // build; the interaction ray only reads what these interfaces offer.
 
 public sealed class FakeFixture : MonoBehaviour, IDynamicFixture
@@ -21,12 +21,4 @@ public sealed class FakeExaminable : MonoBehaviour, IExaminable
 {
     public bool isUsable;
     public bool IsUsable => isUsable;
-}
-
-public sealed class FakeReticle : MonoBehaviour, ICrosshairReticle
-{
-    public Sprite? interactSprite;
-    public int size;
-    public Sprite? ReticleSprite => interactSprite;
-    public int ReticleSize => size;
 }
