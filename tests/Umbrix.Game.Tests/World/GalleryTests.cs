@@ -33,66 +33,10 @@ public class GalleryTests : IDisposable
         data.Dispose();
     }
 
-    Camera Cam => Camera.main!;
+    GalleryDriver Drive => new(game, input);
     PlayerController Player => game.FindObjectOfType<PlayerController>()!;
-
-    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
-    static float Pitch(Vector3 d) => MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
-    static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
-
-    // The look turns about a degree per pixel of mouse movement at the normal field of view;
-    // move half the remaining error each frame.
-    const float DegreesPerPixel = 0.1f * 5f / 30f * 65f;
-
-    void SteerMouse(Vector3 target, bool pitch)
-    {
-        var to = target - Cam.transform.position;
-        var f = Cam.transform.forward;
-        float dx = Wrap(Yaw(to) - Yaw(f)), dy = pitch ? Pitch(to) - Pitch(f) : 0f;
-        input.MoveMouse(dx * 0.5f / DegreesPerPixel, dy * 0.5f / DegreesPerPixel);
-    }
-
-    /// <summary>Turns the view until the centre of the screen points at <paramref name="target"/>.</summary>
-    void LookAt(Vector3 target)
-    {
-        for (int i = 0; i < 120; i++)
-        {
-            var to = target - Cam.transform.position;
-            if (Vector3.Angle(to, Cam.transform.forward) < 0.3f) { game.Step(2); return; }
-            SteerMouse(target, pitch: true);
-            game.Step();
-        }
-        Assert.Fail($"could not look at {target}: looking along {Cam.transform.forward}");
-    }
-
-    /// <summary>Walks, steering with the mouse, until the player stands within 0.15 of the point
-    /// (on the floor plane); the last stretch in short steps, as the walk coasts on.</summary>
-    void WalkTo(float x, float z)
-    {
-        var goal = new Vector3(x, 0f, z);
-        float Distance()
-        {
-            var p = Player.transform.position;
-            return new Vector2(goal.X - p.X, goal.Z - p.Z).Length();
-        }
-        input.Hold("W");
-        for (int i = 0; i < 900 && Distance() > 0.9f; i++)
-        {
-            SteerMouse(new Vector3(goal.X, Cam.transform.position.Y, goal.Z), pitch: true);
-            game.Step();
-        }
-        input.Release("W");
-        game.Step(20);
-        for (int i = 0; i < 60 && Distance() > 0.15f; i++)
-        {
-            for (int j = 0; j < 20; j++) { SteerMouse(new Vector3(goal.X, Cam.transform.position.Y, goal.Z), pitch: true); game.Step(); }
-            input.Hold("W");
-            game.Step(2);
-            input.Release("W");
-            game.Step(10);
-        }
-        Assert.True(Distance() < 0.3f, $"walked to ({x}, {z}): at {Player.transform.position}");
-    }
+    void LookAt(Vector3 target) => Drive.LookAt(target);
+    void WalkTo(float x, float z) => Drive.WalkTo(x, z);
 
     [Fact]
     public void The_typical_event_drawer_key_unlock_open_walk_through()
@@ -157,6 +101,61 @@ public class GalleryTests : IDisposable
         input.Hold("W");
         Assert.True(game.StepUntil(() => Player.transform.position.Z > 6.5f, 400), $"walked through the door: at {Player.transform.position}");
         input.Release("W");
+    }
+
+    [Fact]
+    public void The_lever_unlocks_its_door_the_valve_raises_the_shutter_and_the_jammed_door_stays_shut()
+    {
+        var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
+        var hint = gm.HintText!;
+        var leverDoor = game.Get<DynamicObject>("LeverDoor/Door");
+        var jammed = game.Get<DynamicObject>("JammedDoor/Door");
+
+        // the jammed door refuses the drag
+        WalkTo(-5f, 2.6f);
+        LookAt(jammed.transform.position);
+        input.Hold("E");
+        game.Step(10);
+        input.Release("E");
+        game.Step(2);
+        Assert.Equal(DynamicObject.JammedHintDoor, hint.text);
+        Assert.Equal(180f, jammed.transform.eulerAngles.Y, 1);
+
+        // the lever's door refuses with its own text until the lever is thrown
+        WalkTo(5f, 2.6f);
+        LookAt(leverDoor.transform.position);
+        input.Hold("E");
+        game.Step(10);
+        input.Release("E");
+        game.Step(2);
+        Assert.Equal(leverDoor.CustomLockedText, hint.text);
+        LookAt(game.Find("DoorLever/Hinge/Handle")!.transform.position);
+        input.Press("E");
+        game.StepSeconds(FixtureClips.LeverSeconds + 0.2f);
+        Assert.True(leverDoor.isUnlocked);
+        Assert.Contains(gm.Notifications, n => n && n.GetComponentInChildren<Text>()!.text == "SOMEWHERE A BOLT SLID BACK");
+
+        // and now it swings with the drag
+        LookAt(leverDoor.transform.position + new Vector3(0.3f, 0f, 0f));
+        input.Hold("E");
+        for (int i = 0; i < 40; i++) { input.MoveMouse(-20f, 0f); game.Step(); }
+        input.Release("E");
+        game.Step(2);
+        Assert.True(leverDoor.isOpen, $"swung open: yaw {leverDoor.angle}");
+        Assert.True(AudioLog.Contains("DoorCreak"));
+
+        // the valve: hold the use key until the bar is full
+        var valve = game.Get<DynamicObject>("Valve");
+        var shutter = game.Get<Umbrix.Engine.Animation.Animation>("CabinetShutter");
+        WalkTo(7.2f, -6f);
+        LookAt(valve.transform.position);
+        input.Hold("E");
+        game.StepSeconds(valve.valveRotateTime + 0.3f);
+        input.Release("E");
+        game.Step(2);
+        Assert.True(valve.valveInvoked);
+        Assert.True(shutter.IsPlaying("ShutterOpen"));
+        Assert.False(gm.ValveSlider!.gameObject.activeSelf);
     }
 
     [Fact]
