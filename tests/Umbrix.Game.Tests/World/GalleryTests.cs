@@ -159,9 +159,23 @@ public class GalleryTests : IDisposable
     }
 
     [Fact]
-    public void The_gallery_loads_with_its_fixtures_wired()
+    public void The_gallery_loads_clean_and_its_candle_goes_into_its_lantern()
     {
         Assert.Empty(game.Log.OfLevel(LogLevel.Error));
         Assert.Empty(game.Log.OfLevel(LogLevel.Warning));
+
+        var inv = game.FindObjectOfType<InventoryComponent>()!;
+        inv.AddItemToSlot(4, 1);
+        inv.AddItemToSlot(5, 1);
+        input.Press(KeyCode.Tab);
+        game.Step(2);
+        Slot(inv, 0).OnPointerClick(new PointerEventData());
+        inv.CombineItem();
+        Slot(inv, 1).OnPointerClick(new PointerEventData());
+        game.Step(3);
+        Assert.True(inv.CheckItemIDInventory(6), "the lit lantern");
+        Assert.False(inv.CheckItemIDInventory(4) || inv.CheckItemIDInventory(5));
     }
+
+    static Umbrix.Game.Inventory.InventorySlot Slot(InventoryComponent inv, int i) => inv.slots[i].GetComponent<Umbrix.Game.Inventory.InventorySlot>()!;
 }
