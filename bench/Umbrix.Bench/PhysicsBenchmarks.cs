@@ -124,6 +124,29 @@ public class PhysicsBenchmarks
         return hits;
     }
 
+    [Benchmark(Description = "engine: the step alone")]
+    public void EngineStepOnly() => PhysicsWorld.Current!.FixedStep(0.02f);
+
+    [Benchmark(Description = "engine: one capsule move")]
+    public CollisionFlags CapsuleMove()
+    {
+        angle += 0.02f;
+        var want = Room(4, 4) + new Vector3(MathF.Cos(angle) * 1.2f, 1.05f, MathF.Sin(angle) * 1.2f);
+        return cc.Move(want - cc.transform.position + new Vector3(0f, -0.05f, 0f));
+    }
+
+    [Benchmark(Description = "engine: 10 rays")]
+    public int TenRays()
+    {
+        int hits = 0;
+        for (int i = 0; i < 10; i++)
+            if (Physics.Raycast(rayOrigins[i], rayDirs[i], out _, 60f)) hits++;
+        return hits;
+    }
+
+    [Benchmark(Description = "Jitter2 alone: the step alone")]
+    public void RawStepOnly() => raw.Step(0.02f, false);
+
     void SetupRaw()
     {
         raw = new World { SubstepCount = 2, AllowDeactivation = true };

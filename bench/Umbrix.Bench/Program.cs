@@ -5,5 +5,11 @@ namespace Umbrix.Bench;
 /// <summary>Runs the benchmarks named on the command line (or asks which).</summary>
 public static class BenchProgram
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Window benchmarks and tools run as plain programs (they need one window, not BenchmarkDotNet's processes).
+        if (args.Length > 0 && args[0] == "--render") { Environment.Exit(RenderBench.Run(args)); return; }
+        if (args.Length > 0 && args[0] == "--content-sheet") { Environment.Exit(ContentSheet.Run(args)); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    }
 }

@@ -93,6 +93,21 @@ public sealed class Picture(int width, int height, byte[] rgba)
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>Mean per-pixel disagreement of red and blue after removing the region's average tint: colour fringes raise it.</summary>
+    public double RedBlueSplit(int x, int y, int w, int h)
+    {
+        double tint = Channel(0, x, y, w, h) - Channel(2, x, y, w, h), sum = 0;
+        int n = 0;
+        for (int j = System.Math.Max(0, y); j < System.Math.Min(height, y + h); j++)
+            for (int i = System.Math.Max(0, x); i < System.Math.Min(width, x + w); i++)
+            {
+                int o = (j * width + i) * 4;
+                sum += System.Math.Abs(rgba[o] - rgba[o + 2] - tint);
+                n++;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
     /// <summary>Mean absolute brightness difference between neighbouring pixels: high for sharp pictures, low for blurred ones.</summary>
     public double Sharpness(int x, int y, int w, int h)
     {

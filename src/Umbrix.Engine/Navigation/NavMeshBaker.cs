@@ -57,7 +57,10 @@ internal static class NavMeshBaker
                 case BoxCollider b: h.Add(b.center); h.Add(b.size); break;
                 case SphereCollider sp: h.Add(sp.center); h.Add(sp.radius); break;
                 case CapsuleCollider cap: h.Add(cap.center); h.Add(cap.radius); h.Add(cap.height); h.Add(cap.direction); break;
-                case MeshCollider m: h.Add(m.sharedMesh); h.Add(m.sharedMesh?.triangles?.Length ?? 0); break;
+                case MeshCollider m:
+                    m.GetTriangles(out var mv, out var mi);
+                    h.Add(mv); h.Add(mi); h.Add(m.sharedMesh?.version ?? 0);
+                    break;
             }
         }
         return ((long)h.ToHashCode() << 32) ^ sources.Count;
@@ -179,9 +182,7 @@ internal static class NavMeshBaker
     /// <summary>Triangles: walkable-ish ones as thin floors, steep ones as walls over the cells they cross.</summary>
     static void AddMesh(List<Span> spans, Grid g, Transform t, MeshCollider m)
     {
-        var v = m.sharedMesh?.vertices;
-        var idx = m.sharedMesh?.triangles;
-        if (v == null || idx == null) return;
+        if (!m.GetTriangles(out var v, out var idx)) return;
         var w = new Vector3[v.Length];
         var mat = t.localToWorldMatrix;
         for (int i = 0; i < v.Length; i++) w[i] = Vector3.Transform(v[i], mat);

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Math;
+using Umbrix.Engine.Rendering;
 
 namespace Umbrix.Engine.Physics;
 
@@ -23,31 +24,53 @@ public sealed class TriangleData(Vector3[] vertices, int[] triangles) : IMeshDat
 }
 
 /// <summary>
-/// Static level geometry as triangles (floors, walls, ceilings of a level). Give it a mesh through
-/// <see cref="sharedMesh"/> (anything implementing <see cref="IMeshData"/>) or raw arrays through
-/// <see cref="SetTriangles"/>. It is meant for colliders without a body; on a moving body the
+/// Static level geometry as triangles (floors, walls, ceilings of a level). Give it a render mesh
+/// asset through <see cref="sharedMesh"/> (level files name it like a mesh filter's), or triangles
+/// built by code through <see cref="triangleData"/> / <see cref="SetTriangles"/>. It is meant for colliders without a body; on a moving body the
 /// triangles follow the body but a thin mesh collides poorly with other bodies.
 /// Bodies collide with both sides of a triangle; rays hit only its front, the side its normal
 /// (v1 − v0) × (v2 − v0) points to, so a wall seen from behind lets rays through.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public IMeshData? sharedMesh;
+    public Mesh? sharedMesh;
+    /// <summary>Triangles given by code; used when there is no <see cref="sharedMesh"/>.</summary>
+    [NonSerialized] public IMeshData? triangleData;
     /// <summary>Held for level data; the triangles are always used as they are.</summary>
     public bool convex;
 
-    IMeshData? builtMesh;
-    int builtCount = -1;
+    object? builtSource;
+    int builtVersion = -1;
 
-    public void SetTriangles(Vector3[] vertices, int[] triangles) => sharedMesh = new TriangleData(vertices, triangles);
+    public void SetTriangles(Vector3[] vertices, int[] triangles) => triangleData = new TriangleData(vertices, triangles);
+
+    /// <summary>The triangles in use: the mesh's, else the code-given ones.</summary>
+    internal bool GetTriangles(out Vector3[] vertices, out int[] triangles)
+    {
+        if (sharedMesh != null && !sharedMesh.isDestroyed)
+        {
+            vertices = sharedMesh.vertices;
+            triangles = sharedMesh.triangles;
+        }
+        else if (triangleData != null)
+        {
+            vertices = triangleData.vertices;
+            triangles = triangleData.triangles;
+        }
+        else
+        {
+            vertices = [];
+            triangles = [];
+        }
+        return vertices != null && triangles != null && vertices.Length > 0 && triangles.Length >= 3;
+    }
+
+    object? Source => sharedMesh != null ? sharedMesh : triangleData;
+    int SourceVersion => sharedMesh != null ? sharedMesh.version : triangleData?.triangles?.Length ?? -1;
 
     internal override void CreateShapes(in ShapePlacement toBody, List<RigidBodyShape> into)
     {
-        var mesh = sharedMesh;
-        if (mesh == null) return;
-        var src = mesh.vertices;
-        var idx = mesh.triangles;
-        if (src == null || idx == null || idx.Length < 3) return;
+        if (!GetTriangles(out var src, out var idx)) return;
         int count = idx.Length - idx.Length % 3;
         var verts = new JVector[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = toBody.Point(src[i]);
@@ -72,19 +95,17 @@ public sealed class MeshCollider : Collider
         foreach (var s in TriangleShape.CreateAllShapes(tm)) into.Add(s);
     }
 
-    internal override bool ShapeFieldsChanged()
-        => !ReferenceEquals(builtMesh, sharedMesh) || builtCount != (sharedMesh?.triangles?.Length ?? -1);
+    internal override bool ShapeFieldsChanged() => !ReferenceEquals(builtSource, Source) || builtVersion != SourceVersion;
 
     internal override void RememberShapeFields()
     {
-        builtMesh = sharedMesh;
-        builtCount = sharedMesh?.triangles?.Length ?? -1;
+        builtSource = Source;
+        builtVersion = SourceVersion;
     }
 
     internal override Bounds ComputeBounds(Matrix4x4 m)
     {
-        var v = sharedMesh?.vertices;
-        if (v == null || v.Length == 0) return new Bounds(m.Translation, Vector3.Zero);
+        if (!GetTriangles(out var v, out _)) return new Bounds(m.Translation, Vector3.Zero);
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var p in v)
         {

@@ -35,6 +35,9 @@ public enum RigidbodyConstraints
 /// <summary>Held for the renderer's sake; the simulation itself is not interpolated.</summary>
 public enum RigidbodyInterpolation { None = 0, Interpolate = 1, Extrapolate = 2 }
 
+/// <summary>Held for level data: every moving body gets continuous collision detection already.</summary>
+public enum CollisionDetectionMode { Discrete = 0, Continuous = 1, ContinuousDynamic = 2, ContinuousSpeculative = 3 }
+
 /// <summary>Where the character capsule touched something during its last move.</summary>
 [Flags]
 public enum CollisionFlags

@@ -393,7 +393,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal bool TryGetOwner(IDynamicTreeProxy? proxy, out Collider collider)
     {
-        if (proxy is RigidBodyShape s && shapeOwners.TryGetValue(s, out collider!)) return true;
+        if (proxy is RigidBodyShape s)
+        {
+            // Most bodies carry one collider: no need to look the shape up.
+            if (s.RigidBody?.Tag is PhysicsBody pb && pb.colliders.Count == 1 && pb.colliders[0].shapes.Count > 0)
+            {
+                collider = pb.colliders[0];
+                return true;
+            }
+            if (shapeOwners.TryGetValue(s, out collider!)) return true;
+        }
         collider = null!;
         return false;
     }

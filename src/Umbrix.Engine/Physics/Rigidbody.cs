@@ -25,6 +25,8 @@ public sealed class Rigidbody : Behaviour
     public RigidbodyConstraints constraints;
     /// <summary>Held; the renderer may use it, the simulation does not interpolate.</summary>
     public RigidbodyInterpolation interpolation;
+    /// <summary>Held for level data: fast bodies never tunnel through thin walls, whatever this says.</summary>
+    public CollisionDetectionMode collisionDetectionMode;
     /// <summary>Held for level data (the angular speed is not capped).</summary>
     public float maxAngularVelocity = 7f;
 

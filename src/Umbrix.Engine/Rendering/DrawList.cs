@@ -12,17 +12,27 @@ internal struct DrawItem
     public float distance;
     public bool batched;
     public bool castsOnly;
+    public int lightMask;   // which of the camera's lights reach it
 }
 
-/// <summary>Orders opaque items by material then mesh (fewer state changes, runs to instance).</summary>
+/// <summary>
+/// Orders opaque items: props before merged level geometry (props stand in front of walls and
+/// floors, and hidden pixels are then rejected before they are lit), props by material then mesh
+/// (runs to instance) and the lights that reach them, near to far within a run; level geometry near to far.
+/// </summary>
 internal sealed class OpaqueOrder : IComparer<DrawItem>
 {
     public static readonly OpaqueOrder Instance = new();
     public int Compare(DrawItem a, DrawItem b)
     {
+        if (a.batched != b.batched) return a.batched ? 1 : -1;
+        if (a.batched) return a.distance.CompareTo(b.distance);
         int c = a.material.id.CompareTo(b.material.id);
         if (c != 0) return c;
         c = a.mesh.GetInstanceID().CompareTo(b.mesh.GetInstanceID());
+        if (c != 0) return c;
+        // Copies lit by the same lights instance together, so each draw shades only its own lights.
+        c = a.lightMask.CompareTo(b.lightMask);
         return c != 0 ? c : a.distance.CompareTo(b.distance);
     }
 }

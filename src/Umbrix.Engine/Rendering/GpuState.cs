@@ -9,6 +9,7 @@ internal sealed class GpuState
     public static GpuState? Current { get; private set; }
 
     public readonly LitProgram lit = new(LitShader.LitVertex(false), LitShader.LitFragment, false);
+    public readonly LitProgram litCutout = new(LitShader.LitVertex(false), LitShader.LitFragmentCutout, false);
     public readonly LitProgram litInstanced = new(LitShader.LitVertex(true), LitShader.LitFragment, true);
     public readonly LitProgram depth = new(LitShader.ShadowVertex(false), LitShader.ShadowFragment, false);
     public readonly LitProgram depthInstanced = new(LitShader.ShadowVertex(true), LitShader.ShadowFragment, true);
@@ -75,7 +76,7 @@ internal sealed class GpuState
 
     public void Unload()
     {
-        lit.Unload(); litInstanced.Unload(); depth.Unload(); depthInstanced.Unload();
+        lit.Unload(); litCutout.Unload(); litInstanced.Unload(); depth.Unload(); depthInstanced.Unload();
         shadow.ReleaseGpu();
         foreach (var f in frames) f.ReleaseGpu();
         foreach (var s in passShaders.Values) Raylib.UnloadShader(s);

@@ -14,7 +14,8 @@ internal sealed class LitProgram
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
-        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams;
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locLightMask;
+    int lastMask = -2;
     public int lastMaterialId = -1, lastMaterialVersion = -1;
 
     public unsafe LitProgram(string vertex, string fragment, bool instanced)
@@ -26,7 +27,7 @@ internal sealed class LitProgram
         locUnlit = Loc("unlit"); locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
-        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
+        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locLightMask = Loc("lightMask");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -58,6 +59,15 @@ internal sealed class LitProgram
         }
         else Raylib.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
         lastMaterialId = -1;
+        lastMask = -2;
+    }
+
+    /// <summary>Which of the frame's lights reach the next draw.</summary>
+    public void SetLightMask(int mask)
+    {
+        if (mask == lastMask) return;
+        lastMask = mask;
+        Raylib.SetShaderValue(shader, locLightMask, mask, ShaderUniformDataType.Int);
     }
 
     /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>

@@ -16,7 +16,9 @@ internal static class LitShader
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // A fixed place clear of raylib's own attributes: instanced draws set it up inside the
+        // mesh's vertex array, so a linker-chosen place could overwrite the normals of later draws.
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -61,11 +63,12 @@ internal static class LitShader
         uniform vec4 fogParams;      // density, mode (0 off, 1 linear, 2 exp, 3 exp2), start, end
         uniform vec3 fogColor;
         uniform int lightCount;
+        uniform int lightMask;                // which of the lights reach this object (bit i = light i)
         uniform vec4 lightPos[MAX_LIGHTS];    // xyz position, w type (0 spot, 1 directional, 2 point)
         uniform vec4 lightDir[MAX_LIGHTS];    // xyz direction the light shines, w range
         uniform vec4 lightColor[MAX_LIGHTS];  // colour times intensity
         uniform vec4 lightCone[MAX_LIGHTS];   // cos outer, cos inner, casts the shadow map (1/0)
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
         uniform vec4 shadowParams;   // on, bias, texel size, strength
         out vec4 finalColor;
@@ -75,23 +78,23 @@ internal static class LitShader
             vec4 clip = lightVP * vec4(fragPos, 1.0);
             if (clip.w <= 0.0) return 1.0;
             vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, l), 0.0);
-            float bias = shadowParams.y * (0.2 + slope);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowParams.z).r;
-                    lit += (p.z - bias * 0.01 > d) ? 0.0 : 1.0;
-                }
-            return mix(1.0, lit / 9.0, shadowParams.w);
+            p.z -= shadowParams.y * (0.2 + slope) * 0.002;
+            // Four hardware-compared taps, each a 2 x 2 filtered lookup: soft edges for little cost.
+            float t = shadowParams.z * 0.75;
+            float lit = texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
+                      + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0));
+            return mix(1.0, lit * 0.25, shadowParams.w);
         }
 
         void main()
         {
             vec4 texel = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #ifdef CUTOUT
+            // Only cut-out materials may discard: a discard anywhere stops early depth rejection.
             if (texel.a < alphaCutoff) discard;
+        #endif
             vec3 color;
             if (unlit == 1)
             {
@@ -108,6 +111,8 @@ internal static class LitShader
                 for (int i = 0; i < MAX_LIGHTS; i++)
                 {
                     if (i >= lightCount) break;
+                    // The same for every pixel of a draw, so a software renderer skips the light outright.
+                    if ((lightMask & (1 << i)) == 0) continue;
                     int type = int(lightPos[i].w + 0.5);
                     vec3 l;
                     float att = 1.0;
@@ -118,9 +123,10 @@ internal static class LitShader
                     else
                     {
                         vec3 d = lightPos[i].xyz - fragPos;
-                        float dist = length(d);
                         float range = lightDir[i].w;
-                        if (dist >= range) continue;
+                        float dist2 = dot(d, d);
+                        if (dist2 >= range * range) continue;
+                        float dist = sqrt(dist2);
                         l = d / max(dist, 0.0001);
                         float x = dist / range;
                         float fade = clamp(1.0 - x * x, 0.0, 1.0);
@@ -156,7 +162,7 @@ internal static class LitShader
     const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -179,6 +185,7 @@ internal static class LitShader
 
     public static string LitVertex(bool instanced) => (instanced ? InstancedHeader : Header) + Vertex;
     public static string LitFragment => Header + Fragment;
+    public static string LitFragmentCutout => Header + "#define CUTOUT\n" + Fragment;
     public static string ShadowVertex(bool instanced) => (instanced ? InstancedHeader : Header) + DepthVertex;
     public static string ShadowFragment => Header + DepthFragment;
 }

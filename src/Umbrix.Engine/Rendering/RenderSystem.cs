@@ -124,12 +124,13 @@ public sealed class RenderSystem : EngineSystem
         var light = PickShadowLight();
         if (light == null) return;
         g.shadow.Ensure(QualitySettings.shadowMapSize);
-        if (!g.shadow.Aim(light)) return;
+        if (!g.shadow.usable || !g.shadow.Aim(light)) return;
         stats.shadowMap = true;
         Raylib.BeginTextureMode(g.shadow.Target);
         Rlgl.ClearScreenBuffers();
         BeginMatrices(g.shadow.projection, g.shadow.view);
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(1);
         ExtractPlanes(g.shadow.viewProjection, planes);
         opaque.Clear();
         var renderers = RenderWorld.renderers;
@@ -155,7 +156,6 @@ public sealed class RenderSystem : EngineSystem
         stats.shadowCasters = opaque.Count;
         opaque.Sort(OpaqueOrder.Instance);
         DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         g.shadow.active = true;
@@ -183,6 +183,7 @@ public sealed class RenderSystem : EngineSystem
         ChooseLights(cam);
         var eye = cam.transform.position;
         g.lit.SetFrame(eye, lightSet, g.shadow);
+        g.litCutout.SetFrame(eye, lightSet, g.shadow);
         g.litInstanced.SetFrame(eye, lightSet, g.shadow);
         if (g.shadow.active) g.shadow.Bind();
 
@@ -259,7 +260,7 @@ public sealed class RenderSystem : EngineSystem
             if (!Camera.BoxInFrustum(planes, b)) { stats.objectsCulled++; continue; }
             r.isVisible = true;
             var mat = r.sharedMaterial ?? g.defaultMaterial;
-            var item = new DrawItem { mesh = mesh, material = mat, world = r.DrawMatrix, distance = Vector3.DistanceSquared(b.center, eye) };
+            var item = new DrawItem { mesh = mesh, material = mat, world = r.DrawMatrix, distance = Vector3.DistanceSquared(b.center, eye), lightMask = LightsReaching(b) };
             if (mat.IsTransparent) transparent.Add(item); else opaque.Add(item);
         }
         var batches = StaticBatching.list;
@@ -268,7 +269,7 @@ public sealed class RenderSystem : EngineSystem
             var b = batches[i];
             if ((b.layerMask & mask) == 0 || b.members.Count == 0) continue;
             if (!Camera.BoxInFrustum(planes, b.bounds)) { stats.objectsCulled++; continue; }
-            opaque.Add(new DrawItem { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batched = true, distance = Vector3.DistanceSquared(b.bounds.center, eye) });
+            opaque.Add(new DrawItem { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batched = true, distance = Vector3.DistanceSquared(b.bounds.center, eye), lightMask = LightsReaching(b.bounds) });
         }
         stats.objectsDrawn += opaque.Count + transparent.Count;
     }
@@ -283,13 +284,21 @@ public sealed class RenderSystem : EngineSystem
             int j = i + 1;
             if (!first.batched)
                 while (j < items.Count && j - i < MaxInstancesPerDraw && !items[j].batched
-                       && ReferenceEquals(items[j].mesh, first.mesh) && ReferenceEquals(items[j].material, first.material)) j++;
+                       && ReferenceEquals(items[j].mesh, first.mesh) && ReferenceEquals(items[j].material, first.material)
+                       && (depthOnly || items[j].lightMask == first.lightMask)) j++;
             int run = j - i;
-            if (run >= MinInstances && first.mesh.vertexCount <= 65535)
+            bool cutout = first.material.renderMode == RenderMode.Cutout;
+            if (run >= MinInstances && first.mesh.vertexCount <= 65535 && (depthOnly || !cutout))
             {
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].world);
                 var parts = MeshHandle.Get(first.mesh);
-                if (!depthOnly) Prepare(first.material, instanced);
+                if (!depthOnly)
+                {
+                    Prepare(first.material, instanced);
+                    int mask = 0;
+                    for (int k = 0; k < run; k++) mask |= items[i + k].lightMask;
+                    instanced.SetLightMask(mask);
+                }
                 for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], instanced.material, instanceBuffer, run);
                 stats.drawCalls += parts.Length;
                 stats.instancedDraws += parts.Length;
@@ -297,7 +306,8 @@ public sealed class RenderSystem : EngineSystem
             }
             else
             {
-                for (int k = i; k < j; k++) DrawOne(items[k], plain, depthOnly);
+                var program = cutout && !depthOnly ? gpu!.litCutout : plain;
+                for (int k = i; k < j; k++) DrawOne(items[k], program, depthOnly);
             }
             i = j;
         }
@@ -306,7 +316,11 @@ public sealed class RenderSystem : EngineSystem
     void DrawOne(in DrawItem it, LitProgram program, bool depthOnly = false)
     {
         var parts = MeshHandle.Get(it.mesh);
-        if (!depthOnly) Prepare(it.material, program);
+        if (!depthOnly)
+        {
+            Prepare(it.material, program);
+            program.SetLightMask(it.lightMask);
+        }
         var m = Matrix4x4.Transpose(it.world);
         for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], program.material, m);
         stats.drawCalls += parts.Length;
@@ -361,6 +375,23 @@ public sealed class RenderSystem : EngineSystem
             set.cone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.55f), ReferenceEquals(l, shadowLight) ? 1f : 0f, 0f);
         }
         stats.lights = n;
+    }
+
+    /// <summary>The lights of this frame whose reach touches the box (directional lights reach everything).</summary>
+    int LightsReaching(in Bounds b)
+    {
+        int mask = 0;
+        var set = lightSet;
+        for (int i = 0; i < set.count; i++)
+        {
+            var p = set.pos[i];
+            if ((int)p.W == (int)LightType.Directional) { mask |= 1 << i; continue; }
+            var c = new Vector3(p.X, p.Y, p.Z);
+            float r = set.dir[i].W;
+            var closest = Vector3.Clamp(c, b.center - b.extents, b.center + b.extents);
+            if (Vector3.DistanceSquared(closest, c) < r * r) mask |= 1 << i;
+        }
+        return mask;
     }
 
     static float LightKey(Light l, Vector3 eye, Light? shadowLight)

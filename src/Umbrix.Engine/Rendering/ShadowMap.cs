@@ -17,6 +17,8 @@ internal sealed class ShadowMap : IGpuResource
     uint fbo, depthTex;
     public int size;
     bool loaded;
+    /// <summary>False when the depth comparison could not be switched on (then nothing is shadowed).</summary>
+    public bool usable;
     public bool active;
     public Matrix4x4 viewProjection;   // row-vector form, world → light clip space
     public Matrix4x4 view, projection;
@@ -40,6 +42,8 @@ internal sealed class ShadowMap : IGpuResource
         Rlgl.TextureParameters(depthTex, 0x2800 /* MAG_FILTER */, 0x2601);
         Rlgl.TextureParameters(depthTex, 0x2802 /* WRAP_S */, 0x812F /* CLAMP_TO_EDGE */);
         Rlgl.TextureParameters(depthTex, 0x2803 /* WRAP_T */, 0x812F);
+        // Hardware depth comparison: the shader reads "lit" fractions, filtered over 2 x 2 texels.
+        usable = GlNative.EnableDepthCompare(depthTex);
         loaded = true;
         GpuResources.Track(this);
     }

@@ -126,6 +126,19 @@ public class NavigationTests
     }
 
     [Fact]
+    public void WalkableAreaIsBakedFromMeshCollidersToo()
+    {
+        Runtime.Reset();
+        Make("Terrace", new Vector3(0f, 2f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.Rendering.MeshPrimitives.Plane(8f, 4));
+        Assert.True(NavMesh.SamplePosition(new Vector3(1f, 3f, 1f), out var hit, 2f, NavMesh.AllAreas));
+        Assert.Equal(2f, hit.position.Y, 2);
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-2f, 2f, -2f), new Vector3(2f, 2f, 2f), NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.Equal(2, path.corners.Length);
+    }
+
+    [Fact]
     public void StoppedAgentHoldsStillAndResumesItsPath()
     {
         var agent = Agent(new Vector3(0f, 0f, -5f));

@@ -124,6 +124,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void MeshColliderTakesARenderMeshAndBodiesRestOnIt()
+    {
+        Runtime.Reset();
+        var ground = Make("Ground", new Vector3(0f, 1f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.Rendering.MeshPrimitives.Plane(10f, 5));
+        Assert.True(Physics.Raycast(new Vector3(1.1f, 5f, 0.3f), -Vector3.UnitY, out var hit));
+        Assert.Equal(4f, hit.distance, 3);
+        var ball = Ball("Ball", new Vector3(0.3f, 3f, 0.2f), 0.25f);
+        Host().StepSeconds(2f);
+        Assert.InRange(ball.transform.position.Y, 1.2f, 1.3f);
+        Assert.Equal(ground.GetComponent<MeshCollider>(), hit.collider);
+    }
+
+    [Fact]
     public void RayReportsTheBodyAndObjectOfAColliderOnAChild()
     {
         Runtime.Reset();
@@ -132,5 +145,25 @@ public class QueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(rb, hit.rigidbody);
         Assert.Equal(rb.gameObject, hit.gameObject);
+    }
+}
+
+public class RayStartTests
+{
+    public RayStartTests() => Runtime.Reset();
+
+    [Fact]
+    public void RayLeavingASurfaceItStartsOnDoesNotHitIt()
+    {
+        // An enemy standing on the floor looks from its feet to the player's chest.
+        Floor();
+        var enemy = Make("Enemy", Vector3.Zero, go => go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f));
+        var player = Capsule(new Vector3(0f, 0f, 6f));
+        Umbrix.Engine.Physics.Physics.SyncTransforms();
+        Assert.True(Umbrix.Engine.Physics.Physics.Linecast(Vector3.Zero, player.transform.position, out var hit));
+        Assert.Equal(player, hit.collider);
+        Assert.True(Umbrix.Engine.Physics.Physics.SphereCast(new Vector3(0f, 0f, 0f), 0.3f, Vector3.UnitZ, out var sphereHit, 20f));
+        Assert.Equal(player, sphereHit.collider);
+        Assert.NotNull(enemy);
     }
 }

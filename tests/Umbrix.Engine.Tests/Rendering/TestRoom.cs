@@ -14,8 +14,9 @@ internal sealed class TestRoom
     public Camera camera = null!;
     public Light spot = null!;
     public GameObject lampLeft = null!, lampRight = null!, crate = null!;
-    public readonly Material wall = new() { name = "Wall", color = new Color(0.75f, 0.72f, 0.66f) };
-    public readonly Material floor = new() { name = "Floor", color = new Color(0.55f, 0.45f, 0.35f) };
+    public readonly Material wall = new() { name = "Wall", mainTexture = Assets.Get<Texture2D>("Plaster"), mainTextureScale = new Vector2(3, 1) };
+    public readonly Material floor = new() { name = "Floor", mainTexture = Assets.Get<Texture2D>("Planks"), mainTextureScale = new Vector2(4, 4) };
+    public readonly Material tiles = new() { name = "Tiles", mainTexture = Assets.Get<Texture2D>("Tiles"), mainTextureScale = new Vector2(4, 1.5f) };
     public readonly Material lampGlass = new(Shader.Find("Standard")) { name = "Lamp", color = new Color(1f, 0.9f, 0.7f) };
 
     public static TestRoom Build(bool merge = true)
@@ -25,12 +26,12 @@ internal sealed class TestRoom
         var root = new GameObject("Room");
         Box(root, "Floor", new Vector3(0, -0.1f, 0), new Vector3(8, 0.2f, 8), room.floor);
         Box(root, "Ceiling", new Vector3(0, 3.1f, 0), new Vector3(8, 0.2f, 8), room.wall);
-        Box(root, "Back", new Vector3(0, 1.5f, 4.1f), new Vector3(8, 3, 0.2f), room.wall);
+        Box(root, "Back", new Vector3(0, 1.5f, 4.1f), new Vector3(8, 3, 0.2f), room.tiles);
         Box(root, "Left", new Vector3(-4.1f, 1.5f, 0), new Vector3(0.2f, 3, 8), room.wall);
         Box(root, "Right", new Vector3(4.1f, 1.5f, 0), new Vector3(0.2f, 3, 8), room.wall);
         Box(root, "Front", new Vector3(0, 1.5f, -4.1f), new Vector3(8, 3, 0.2f), room.wall);
         if (merge) StaticBatching.Combine(root);
-        room.crate = Box(null, "Crate", new Vector3(0.3f, 0.5f, 2f), new Vector3(1, 1, 1), new Material { name = "Crate", color = new Color(0.5f, 0.35f, 0.2f) });
+        room.crate = Box(null, "Crate", new Vector3(0.3f, 0.5f, 2f), new Vector3(1, 1, 1), new Material { name = "Crate", mainTexture = Assets.Get<Texture2D>("Planks"), color = new Color(0.8f, 0.7f, 0.6f) });
 
         room.lampLeft = Lamp(room, "LampLeft", new Vector3(-3.2f, 2.1f, 3.85f));
         room.lampRight = Lamp(room, "LampRight", new Vector3(3.2f, 2.1f, 3.85f));

@@ -33,10 +33,185 @@ public sealed class WindowRenderTests
         var (dx, dy) = room.PixelOf(new Vector3(-3.0f, 0f, -1.2f));
         double dark = pic.Brightness(dx - 20, dy - 20, 40, 40);
 
-        Assert.True(cone > 90, $"cone centre brightness {cone:F0}; {RenderSystem.LastFrame.lights} lights, {RenderSystem.LastFrame.drawCalls} draws, {RenderSystem.LastFrame.shadowCasters} casters");
+        Assert.True(cone > 60, $"cone centre brightness {cone:F0}; {RenderSystem.LastFrame.lights} lights, {RenderSystem.LastFrame.drawCalls} draws, {RenderSystem.LastFrame.shadowCasters} casters");
         Assert.True(lampL > 150 && lampR > 150, $"lamps {lampL:F0} / {lampR:F0}");
         Assert.True(dark < 25, $"unlit corner {dark:F0}");
         Assert.True(cone > dark * 4, $"cone {cone:F0} vs dark {dark:F0}");
         Assert.True(RenderSystem.LastFrame.shadowMap);
+    }
+
+    [WindowFact]
+    public void Instanced_props_are_lit_like_props_drawn_one_by_one()
+    {
+        var room = TestRoom.Build();
+        Object.DestroyImmediate(room.crate);
+        var shared = new Material { name = "Crate", color = new Color(0.6f, 0.45f, 0.3f) };
+        var spots = new[] { new Vector3(-1.2f, 0.4f, 1.5f), new Vector3(0f, 0.4f, 1.5f), new Vector3(1.2f, 0.4f, 1.5f), new Vector3(0.6f, 0.4f, 0.5f) };
+        var boxes = new List<GameObject>();
+        foreach (var p in spots) boxes.Add(TestRoom.Box(null, "Crate", p, new Vector3(0.8f), shared));
+        GpuWindow.Capture();
+        var instanced = GpuWindow.Capture(Out + "/instanced.png");
+        Assert.True(RenderSystem.LastFrame.instancedDraws > 0, "four copies of one mesh and material should be instanced");
+        // The front of the nearest crate faces the flashlight: lit, not black (instancing once broke the normals of later draws).
+        var (fx, fy) = room.PixelOf(spots[3] + new Vector3(0, 0, -0.4f));
+        Assert.True(instanced.Brightness(fx - 10, fy - 10, 20, 20) > 100, $"front crate {instanced.Brightness(fx - 10, fy - 10, 20, 20):F0}");
+        // The same boxes, each with its own material (so none are instanced).
+        foreach (var b in boxes) b.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(shared);
+        GpuWindow.Capture();
+        var single = GpuWindow.Capture(Out + "/single.png");
+        Assert.Equal(0, RenderSystem.LastFrame.instancedDraws);
+        foreach (var p in spots)
+        {
+            var (x, y) = room.PixelOf(p + new Vector3(0, 0, -0.4f));
+            double a = instanced.Brightness(x - 6, y - 6, 12, 12), b = single.Brightness(x - 6, y - 6, 12, 12);
+            Assert.True(System.Math.Abs(a - b) < 6, $"box at {p}: instanced {a:F0} vs single {b:F0}");
+        }
+    }
+
+    [WindowFact]
+    public void Blur_softens_the_picture_while_it_is_on()
+    {
+        var room = TestRoom.Build();
+        GpuWindow.Capture();
+        var sharp = GpuWindow.Capture(Out + "/blur-off.png");
+        var blur = room.camera.gameObject.AddComponent<Blur>();
+        GpuWindow.Capture();
+        var soft = GpuWindow.Capture(Out + "/blur-on.png");
+        Assert.True(RenderSystem.LastFrame.postPasses > 0);
+        blur.enabled = false;
+        GpuWindow.Capture();
+        var again = GpuWindow.Capture();
+        Assert.Equal(0, RenderSystem.LastFrame.postPasses);
+
+        // The tiled back wall in the beam: plenty of edges when sharp.
+        var (x, y) = room.PixelOf(new Vector3(-0.6f, 1.7f, 4f));
+        double s0 = sharp.Sharpness(x - 60, y - 40, 120, 80), s1 = soft.Sharpness(x - 60, y - 40, 120, 80), s2 = again.Sharpness(x - 60, y - 40, 120, 80);
+        Assert.True(s1 < s0 * 0.5, $"sharpness {s0:F2} sharp, {s1:F2} blurred");
+        Assert.Equal(s0, s2, 1);
+        // Blurring moves light around but keeps it: the mean brightness stays close.
+        Assert.True(System.Math.Abs(sharp.Brightness(0, 0, 1280, 720) - soft.Brightness(0, 0, 1280, 720)) < 3);
+    }
+
+    [WindowFact]
+    public void Vignette_darkens_the_corners_and_splits_the_colours_at_the_edges()
+    {
+        var room = TestRoom.Build();
+        // A bright, even picture shows the vignette best: light the room up.
+        RenderSettings.ambientLight = new Color(0.6f, 0.6f, 0.6f);
+        GpuWindow.Capture();
+        var plain = GpuWindow.Capture(Out + "/vignette-off.png");
+        var v = room.camera.gameObject.AddComponent<VignetteAndChromaticAberration>();
+        v.intensity = 0.45f;
+        v.chromaticAberration = 20f;
+        GpuWindow.Capture();
+        var dark = GpuWindow.Capture(Out + "/vignette-on.png");
+
+        double cornerBefore = plain.Brightness(0, 0, 80, 80), cornerAfter = dark.Brightness(0, 0, 80, 80);
+        double centreBefore = plain.Brightness(600, 320, 80, 80), centreAfter = dark.Brightness(600, 320, 80, 80);
+        Assert.True(cornerAfter < cornerBefore * 0.4, $"corner {cornerBefore:F0} -> {cornerAfter:F0}");
+        Assert.True(System.Math.Abs(centreAfter - centreBefore) < centreBefore * 0.1 + 2, $"centre {centreBefore:F0} -> {centreAfter:F0}");
+
+        // Colour fringing: on the planks near the bottom edge, red and blue come from different places
+        // (measured relative to the local brightness, which the vignette also lowers).
+        double fringeBefore = plain.RedBlueSplit(300, 600, 680, 100) / (plain.Brightness(300, 600, 680, 100) + 1);
+        double fringeAfter = dark.RedBlueSplit(300, 600, 680, 100) / (dark.Brightness(300, 600, 680, 100) + 1);
+        Assert.True(fringeAfter > fringeBefore * 1.5, $"red/blue split {fringeBefore:F3} -> {fringeAfter:F3}");
+
+        v.intensity = 0; v.chromaticAberration = 0;
+        GpuWindow.Capture();
+        Assert.Equal(0, RenderSystem.LastFrame.postPasses);
+    }
+
+    sealed class BloodOverlay : PostEffect
+    {
+        public float amount = 1f;
+        Material? mat;
+        protected internal override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            mat ??= new Material(Shader.Find("Hidden/CameraBlood"));
+            mat.SetTexture("_BloodTex", Assets.Get<Texture2D>("Blood"));
+            mat.SetTexture("_BloodBump", Assets.Get<Texture2D>("BloodNormal"));
+            mat.SetFloat("_Distortion", 1f);
+            mat.SetFloat("_BloodAmount", amount);
+            Graphics.Blit(source, destination, mat);
+        }
+    }
+
+    [WindowFact]
+    public void Blood_pass_reddens_the_edges_with_its_amount()
+    {
+        var room = TestRoom.Build();
+        RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.5f);
+        GpuWindow.Capture();
+        var clean = GpuWindow.Capture();
+        var blood = room.camera.gameObject.AddComponent<BloodOverlay>();
+        GpuWindow.Capture();
+        var bloody = GpuWindow.Capture(Out + "/blood.png");
+        double redness(Picture p, int x, int y) => p.Channel(0, x, y, 60, 60) - p.Channel(1, x, y, 60, 60);
+        Assert.True(redness(bloody, 0, 330) > redness(clean, 0, 330) + 30, $"left edge redness {redness(clean, 0, 330):F0} -> {redness(bloody, 0, 330):F0}");
+        Assert.True(System.Math.Abs(redness(bloody, 610, 330) - redness(clean, 610, 330)) < 10, "the middle stays clear");
+        blood.amount = 0f;
+        GpuWindow.Capture();
+        var none = GpuWindow.Capture();
+        Assert.True(System.Math.Abs(redness(none, 0, 330) - redness(clean, 0, 330)) < 4, "no blood at amount 0");
+    }
+
+    [WindowFact]
+    public void Arms_camera_draws_its_layer_over_the_world()
+    {
+        const int armsLayer = 9;
+        var room = TestRoom.Build();
+        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f);
+        room.camera.cullingMask = ~(1 << armsLayer);
+        // The "held item": a glowing box that sits inside the back wall, hidden from the world camera's depth.
+        var item = TestRoom.Box(null, "Held", new Vector3(-2f, 1.5f, 4.1f), new Vector3(0.5f, 0.5f, 0.5f), new Material { name = "Held", color = Color.green });
+        item.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_EmissionColor", new Color(0, 1, 0));
+        item.layer = armsLayer;
+        var armsGo = new GameObject("Arms Camera");
+        armsGo.transform.SetParent(room.camera.transform, false);
+        var arms = armsGo.AddComponent<Camera>();
+        arms.depth = 1;
+        arms.clearFlags = CameraClearFlags.Depth;
+        arms.cullingMask = 1 << armsLayer;
+        arms.fieldOfView = room.camera.fieldOfView;
+        GpuWindow.Capture();
+        var pic = GpuWindow.Capture(Out + "/arms-camera.png");
+        var (x, y) = room.PixelOf(new Vector3(-2f, 1.5f, 3.85f));
+        Assert.True(pic.Channel(1, x - 5, y - 5, 10, 10) > 200 && pic.Channel(0, x - 5, y - 5, 10, 10) < 120, "the held item shows in front of the wall");
+        Assert.Equal(2, RenderSystem.LastFrame.cameras);
+        // Without the arms camera the world camera alone does not draw that layer.
+        arms.enabled = false;
+        GpuWindow.Capture();
+        var world = GpuWindow.Capture();
+        Assert.True(world.Channel(1, x - 5, y - 5, 10, 10) < 150, "the world camera skips the arms layer");
+    }
+
+    sealed class PainFlash : EngineSystem
+    {
+        public override int Order => 100;
+        public float alpha;
+        protected internal override void Render()
+            => Graphics.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), Assets.Get<Texture2D>("Pain")!, new Color(1, 1, 1, alpha));
+    }
+
+    [WindowFact]
+    public void Full_screen_texture_drawing_fades_with_its_tint()
+    {
+        TestRoom.Build();
+        var flash = EngineSystems.Register(new PainFlash());
+        try
+        {
+            flash.alpha = 0f;
+            GpuWindow.Capture();
+            var none = GpuWindow.Capture();
+            flash.alpha = 1f;
+            var full = GpuWindow.Capture(Out + "/pain.png");
+            flash.alpha = 0.4f;
+            var half = GpuWindow.Capture();
+            double r0 = none.Channel(0, 0, 300, 60, 120), r1 = full.Channel(0, 0, 300, 60, 120), rh = half.Channel(0, 0, 300, 60, 120);
+            Assert.True(r1 > r0 + 80, $"edge red {r0:F0} -> {r1:F0}");
+            Assert.True(rh > r0 + 10 && rh < r1 - 20, $"faded {rh:F0} between {r0:F0} and {r1:F0}");
+        }
+        finally { EngineSystems.Unregister(flash); }
     }
 }

@@ -48,11 +48,11 @@ internal static class ItemIcons
                 c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 64, 64, 38, 50, 3), 88 - x + y - 14 - 40), new Color(0.75f, 0.7f, 0.6f, 1f));
                 break;
             case "Flashlight":
-                c.Line(22, 80, 78, 52, 20, Dark);
-                c.Fill((x, y) => Canvas.Segment(x, y, 76, 53, 100, 41, 17), Steel);
-                c.Line(100, 41, 104, 39, 30, Steel);
-                c.Line(34, 74, 66, 58, 4, Steel);
-                c.Disc(46, 68, 4, Red);
+                c.RoundRect(50, 64, 34, 12, 5, Dark);                                   // body
+                c.Fill((x, y) => MathF.Max(MathF.Max(84 - x, x - 108), MathF.Abs(y - 64) - (12 + (x - 84) * 0.45f)), Steel, 84, 40, 108, 88); // head
+                c.RoundRect(108, 64, 3, 22, 2, new Color(1f, 0.95f, 0.7f, 1f));          // lens
+                c.RoundRect(50, 52, 6, 3, 1.5f, Red);                                   // switch
+                for (int i = 0; i < 4; i++) c.Line(24 + i * 7, 56, 24 + i * 7, 72, 2, new Color(0.3f, 0.3f, 0.33f, 1f));
                 break;
             case "Candle":
                 c.RoundRect(64, 86, 16, 32, 3, Wax);
