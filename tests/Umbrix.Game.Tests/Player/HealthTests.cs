@@ -14,6 +14,13 @@ public sealed class WarningRecorder : MonoBehaviour
     public void WarningMessage(string text) => warnings.Add(text);
 }
 
+/// <summary>Stands in for the rewarded-video facade: counts the videos asked for.</summary>
+public sealed class VideoRequests : MonoBehaviour
+{
+    public int asked;
+    public void ShowRewardedAd() => asked++;
+}
+
 public class HealthTests : IDisposable
 {
     readonly PlayerRig rig = new();
@@ -93,6 +100,19 @@ public class HealthTests : IDisposable
         rig.Step();
         Assert.Equal(dies, health.Health == 0f);
         if (shown != null) Assert.Equal(shown, healthNumber.text);
+    }
+
+    [Fact]
+    public void Death_asks_the_rewarded_video_facade_once_and_records_the_death()
+    {
+        var health = Standing();
+        var videos = new GameObject("Ads").AddComponent<VideoRequests>();
+        health.rewardedVideoAds = videos;
+        Debug.Memory.Clear();
+        health.ApplyDamage(99.5f);
+        rig.Step();
+        Assert.Equal(1, videos.asked);
+        Assert.True(Debug.Memory.Contains("death" + Umbrix.Engine.Scenes.SceneManager.GetActiveScene().name));
     }
 
     [Fact]

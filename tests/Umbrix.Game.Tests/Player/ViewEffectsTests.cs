@@ -46,7 +46,7 @@ public class ViewEffectsTests : IDisposable
         Standing();
         var heart = new GameObject("Heart");
         heart.SetActive(false);
-        var anim = PlayerWith(heart, "Player/HeartBeat");
+        var anim = PlayerWith(heart, "PlayerHeartBeat");
         var beat = heart.AddComponent<HeartBeat>();
         beat.m_animation = heart;
         beat.heartAnimation = "HeartBeat";
@@ -84,13 +84,13 @@ public class ViewEffectsTests : IDisposable
     }
 
     [Fact]
-    public void The_player_clips_are_assets_with_the_names_the_controller_plays()
+    public void The_player_clip_files_carry_the_names_the_controller_plays()
     {
-        Assert.Equal("Walk", Assets.Get<AnimationClip>("Player/Walk")!.name);
-        Assert.Equal("Run", Assets.Get<AnimationClip>("Player/Run")!.name);
-        Assert.Equal("CameraRun", Assets.Get<AnimationClip>("Player/CameraRun")!.name);
-        Assert.Equal("IdleAnimation", Assets.Get<AnimationClip>("Player/ArmsIdle")!.name);
-        Assert.Equal("IdleAnimation", Assets.Get<AnimationClip>("Player/CameraIdle")!.name);
+        Assert.Equal("Walk", Assets.Get<AnimationClip>("PlayerWalk")!.name);
+        Assert.Equal("Run", Assets.Get<AnimationClip>("PlayerRun")!.name);
+        Assert.Equal("CameraRun", Assets.Get<AnimationClip>("PlayerCameraRun")!.name);
+        Assert.Equal("IdleAnimation", Assets.Get<AnimationClip>("PlayerArmsIdle")!.name);
+        Assert.Equal("IdleAnimation", Assets.Get<AnimationClip>("PlayerCameraIdle")!.name);
     }
 
     [Fact]
@@ -99,10 +99,10 @@ public class ViewEffectsTests : IDisposable
         Standing();
         var bob = new GameObject("CameraBob");
         bob.transform.SetParent(rig.fallEffect, false);
-        var cameraAnim = PlayerWith(bob, "Player/CameraRun", "Player/CameraIdle");
+        var cameraAnim = PlayerWith(bob, "PlayerCameraRun", "PlayerCameraIdle");
         var arms = new GameObject("ArmsBob");
         arms.transform.SetParent(rig.fallEffectWeap, false);
-        var armsAnim = PlayerWith(arms, "Player/Walk", "Player/Run", "Player/ArmsIdle");
+        var armsAnim = PlayerWith(arms, "PlayerWalk", "PlayerRun", "PlayerArmsIdle");
         rig.controller.walkRunAnim = armsAnim;
         rig.controller.cameraAnimations = cameraAnim;
 
