@@ -105,13 +105,13 @@ public class DynamicObjectTests
         var anim = door.m_animationObj!;
 
         door.UseObject();
-        game.StepSeconds(FixtureClips.DoorSeconds / 2);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") / 2);
         door.UseObject();
         Assert.True(door.isOpen);
         Assert.True(anim.IsPlaying("DoorOpen"));
         Assert.Equal(0, AudioLog.Count("DoorClose"));
 
-        game.StepSeconds(FixtureClips.DoorSeconds);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen"));
         Assert.False(anim.isPlaying);
         door.UseObject();
         Assert.False(door.isOpen);
@@ -130,14 +130,14 @@ public class DynamicObjectTests
 
         lever.UseObject();
         Assert.True(lever.m_animationObj!.IsPlaying("LeverDown"));
-        game.StepSeconds(FixtureClips.LeverSeconds / 2);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown") / 2);
         Assert.Equal(0, on.count);
-        game.StepSeconds(FixtureClips.LeverSeconds);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown"));
         Assert.Equal(1, on.count);
         Assert.Equal(1, AudioLog.Count("LeverUp"));
 
         lever.UseObject();
-        game.StepSeconds(FixtureClips.LeverSeconds * 2);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown") * 2);
         Assert.False(lever.m_animationObj.isPlaying);
         Assert.Equal((1, 0), (on.count, off.count));
     }
@@ -156,7 +156,7 @@ public class DynamicObjectTests
         lever.UseObject();
         Assert.True(lever.isOpen);
         Assert.True(lever.m_animationObj!.IsPlaying("LeverDown"));
-        game.StepSeconds(FixtureClips.LeverSeconds * 2);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown") * 2);
         Assert.Equal((1, 1), (on.count, off.count));
         Assert.False(lever.isInvoked);
         Assert.False(lever.m_animationObj.IsPlaying("LeverUp"));

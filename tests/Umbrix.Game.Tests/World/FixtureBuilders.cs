@@ -13,6 +13,9 @@ static class FixtureBuilders
 {
     public static AudioClip Sound(string name) => Assets.Get<AudioClip>(name)!;
 
+    /// <summary>The length of a content clip.</summary>
+    public static float ClipSeconds(string name) => Assets.Get<AnimationClip>(name)!.length;
+
     /// <summary>An animated door: a frame with the clip player, its "Hinge", and the panel the ray hits.</summary>
     public static DynamicObject AnimatedDoor(Vector3 at, DynamicObject.type useType = DynamicObject.type.Normal, int keyID = -1)
     {
@@ -20,8 +23,8 @@ static class FixtureBuilders
         frame.transform.position = at;
         var anim = frame.AddComponent<Animation>();
         anim.playAutomatically = false;
-        anim.AddClip(Assets.Get<AnimationClip>("Fixtures/DoorOpen")!, "DoorOpen");
-        anim.AddClip(Assets.Get<AnimationClip>("Fixtures/DoorClose")!, "DoorClose");
+        anim.AddClip(Assets.Get<AnimationClip>("DoorOpen")!, "DoorOpen");
+        anim.AddClip(Assets.Get<AnimationClip>("DoorClose")!, "DoorClose");
         var hinge = new GameObject("Hinge");
         hinge.transform.SetParent(frame.transform, false);
         var panel = new GameObject("Door") { layer = Layers.NameToLayer("Interact") };
@@ -47,8 +50,8 @@ static class FixtureBuilders
         var root = new GameObject("Lever");
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
-        anim.AddClip(Assets.Get<AnimationClip>("Fixtures/LeverDown")!, "LeverDown");
-        anim.AddClip(Assets.Get<AnimationClip>("Fixtures/LeverUp")!, "LeverUp");
+        anim.AddClip(Assets.Get<AnimationClip>("LeverDown")!, "LeverDown");
+        anim.AddClip(Assets.Get<AnimationClip>("LeverUp")!, "LeverUp");
         var hinge = new GameObject("Hinge");
         hinge.transform.SetParent(root.transform, false);
         var handle = new GameObject("Handle");

@@ -95,7 +95,7 @@ public class GalleryTests : IDisposable
         input.Press("E");
         game.Step(2);
         Assert.True(door.isOpen);
-        game.StepSeconds(FixtureClips.DoorSeconds + 0.2f);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
 
         // and through
         input.Hold("W");
@@ -131,7 +131,7 @@ public class GalleryTests : IDisposable
         Assert.Equal(leverDoor.CustomLockedText, hint.text);
         LookAt(game.Find("DoorLever/Hinge/Handle")!.transform.position);
         input.Press("E");
-        game.StepSeconds(FixtureClips.LeverSeconds + 0.2f);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown") + 0.2f);
         Assert.True(leverDoor.isUnlocked);
         Assert.Contains(gm.Notifications, n => n && n.GetComponentInChildren<Text>()!.text == "SOMEWHERE A BOLT SLID BACK");
 
