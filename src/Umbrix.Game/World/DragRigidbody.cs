@@ -221,6 +221,8 @@ public sealed class DragRigidbody : MonoBehaviour
             gameManager.ShowGrabSprites();
         }
         Hud.HideSprites(spriteType.Examine);
+        // The use prompt would promise what a press cannot do while the hands are full.
+        Hud.HideSprites(spriteType.Interact);
         if (interact != null) interact.CrosshairVisible(false);
         SetPlayerFunctions(false);
         if (scriptManager != null) scriptManager.SetScriptEnabledGlobal = false;
