@@ -304,4 +304,62 @@ public class DynamicObjectTests
         Assert.True(game.StepUntil(() => box.transform.parent == shelf.transform, 60), "the box got its shelf back");
         Assert.Null(drawer.obj);
     }
+
+    [Theory]
+    [InlineData("Locked", DynamicObject.type.Locked)]
+    [InlineData("Jammed", DynamicObject.type.Jammed)]
+    [InlineData("Normal", DynamicObject.type.Normal)]
+    [InlineData("locked", DynamicObject.type.Jammed)]   // not one of the three texts: unchanged
+    [InlineData("", DynamicObject.type.Jammed)]
+    public void The_use_type_is_set_from_its_level_text(string text, DynamicObject.type expected)
+    {
+        GameHarness.Empty();
+        var door = Plain("Door", DynamicObject.dynamic.Door, Vector3.Zero);
+        door.useType = DynamicObject.type.Jammed;
+        door.ParseUseType(text);
+        Assert.Equal(expected, door.useType);
+    }
+
+    [Fact]
+    public void A_pushed_door_drives_its_motor_at_the_given_speed_with_its_own_force_and_a_clip_event_sounds_its_close()
+    {
+        var game = GameHarness.Empty();
+        var door = Plain("Door", DynamicObject.dynamic.Door, Vector3.Zero, yaw: 90f);
+        door.gameObject.AddComponent<Rigidbody>();
+        var hinge = door.gameObject.AddComponent<HingeJoint>();
+        hinge.motor = new JointMotor { targetVelocity = 0f, force = 30f };
+        door.Close = Sound("DoorSlam");
+        door.soundVolume = 0.4f;
+        game.Step(1);
+        door.PushDoor(-60f);
+        Assert.True(hinge.useMotor);
+        Assert.Equal((-60f, 30f), (hinge.motor.targetVelocity, hinge.motor.force));
+        door.DoorCloseEvent();
+        Assert.Equal(0.4f, AudioLog.Last("DoorSlam")!.Value.Volume, 3);
+    }
+
+    [Fact]
+    public void A_lever_body_keeps_clear_of_its_listed_objects_and_is_still_exactly_while_held()
+    {
+        var game = GameHarness.Empty();
+        var frame = new GameObject("Frame");
+        frame.AddComponent<BoxCollider>();
+        var lever = new GameObject("LeverBody");
+        lever.transform.rotation = Quaternion.Euler(25f, 0f, 0f);
+        var col = lever.AddComponent<BoxCollider>();
+        var body = lever.AddComponent<Rigidbody>();
+        var angle = lever.AddComponent<LeverAngle>();
+        angle.IgnoreColliders.Add(frame);
+        angle.DebugEulerAngle = true;
+        game.Step(1);
+        Assert.True(Physics.GetIgnoreCollision(col, frame.GetComponent<Collider>()!));
+        Assert.False(body.isKinematic);
+        angle.hold = true;
+        game.Step(1);
+        Assert.True(body.isKinematic);
+        angle.hold = false;
+        game.Step(1);
+        Assert.False(body.isKinematic);
+        Assert.True(game.Log.Entries.Count(e => e.Message.StartsWith("25") || e.Message.StartsWith("24.99")) >= 3, "its world x angle, every frame");
+    }
 }
