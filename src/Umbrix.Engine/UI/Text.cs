@@ -24,6 +24,10 @@ public class Text : Graphic
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
     public bool alignByGeometry;
+    /// <summary>A drop shadow drawn under the text (transparent: none); it keeps HUD text readable over bright walls.</summary>
+    public Color shadowColor = Color.clear;
+    /// <summary>Where the shadow falls, in canvas pixels (y up).</summary>
+    public System.Numerics.Vector2 shadowOffset = new(1.5f, -1.5f);
 
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
@@ -104,6 +108,13 @@ public class Text : Graphic
         var c = EffectiveColor;
         if (c.a * groupAlpha <= 0f) return;
         var screen = rectTransform.GetScreenRect();
-        draw.Text(activeFont, l.glyphs, screen.x, screen.yMax, transform.lossyScale.X, c, groupAlpha);
+        float scale = transform.lossyScale.X;
+        if (shadowColor.a > 0f)
+        {
+            // The shadow fades with the text; colour markup inside the text does not tint it.
+            var sc = new Color(shadowColor.r, shadowColor.g, shadowColor.b, shadowColor.a * c.a);
+            draw.Text(activeFont, l.glyphs, screen.x + shadowOffset.X * scale, screen.yMax + shadowOffset.Y * scale, scale, sc, groupAlpha, ignoreMarkup: true);
+        }
+        draw.Text(activeFont, l.glyphs, screen.x, screen.yMax, scale, c, groupAlpha);
     }
 }

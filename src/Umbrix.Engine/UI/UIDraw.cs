@@ -152,7 +152,7 @@ internal sealed class UIDraw
     }
 
     /// <summary>Draws laid-out text whose box's top-left corner is at (left, top) on the screen (y up), scaled.</summary>
-    public void Text(Font font, List<PlacedGlyph> glyphs, float left, float top, float scale, Color baseColor, float alpha)
+    public void Text(Font font, List<PlacedGlyph> glyphs, float left, float top, float scale, Color baseColor, float alpha, bool ignoreMarkup = false)
     {
         for (int i = 0; i < glyphs.Count; i++)
         {
@@ -160,7 +160,7 @@ internal sealed class UIDraw
             var f = g.bold && font.name == Font.DefaultName ? Font.Bold : font;
             float px = g.size * scale;
             var ray = f.Gpu(px, out bool usable);
-            var col = g.hasColor ? new Color(g.color.r, g.color.g, g.color.b, g.color.a * baseColor.a) : baseColor;
+            var col = g.hasColor && !ignoreMarkup ? new Color(g.color.r, g.color.g, g.color.b, g.color.a * baseColor.a) : baseColor;
             var pos = new Vector2(MathF.Round(left + g.x * scale), MathF.Round(screenH - top + g.y * scale));
             float size = usable ? f.RaylibSize(px) : px;
             Raylib.DrawTextCodepoint(ray, g.codepoint, pos, size, ToRay(col, alpha));

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
 using Umbrix.Engine.Tests;
 using Umbrix.Game.Game;
+using Umbrix.Game.Player;
 
 namespace Umbrix.Game.Tests.Game;
 
@@ -11,39 +13,33 @@ public sealed class HudWindowTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    // The first room with the level's manager and HUD placed in it.
-    const string Scene = """
-        objects:
-          - name: Floor
-            scale: [8, 0.1, 8]
-            components: {MeshFilter: {sharedMesh: Cube}, MeshRenderer: {sharedMaterial: Planks}}
-          - name: Camera
-            tag: MainCamera
-            position: [0, 1.6, -3]
-            rotation: [10, 0, 0]
-            components:
-              Camera: {clearFlags: SolidColor, backgroundColor: [0.01, 0.01, 0.012]}
-              Light: {type: Spot, intensity: 3, range: 12, spotAngle: 40}
-          - prefab: GameManager
-        """;
-
     [WindowFact]
-    public void The_hud_shows_a_hint_a_notification_and_a_prompt_over_a_dark_scene()
+    public void The_test_level_shows_a_hint_a_notification_and_a_prompt_over_the_room()
     {
         GpuWindow.EnsureOpen();
-        var h = GameHarness.FromText(Scene);
-        h.Step(2);
+        var h = GameHarness.FromScene("TestLevel");
+        h.Step(10);
+        // Stand by the medkit on the floor and look down at it: the interaction ray shows its prompt.
+        h.FindObjectOfType<PlayerController>()!.transform.position = new Vector3(1f, 1.05f, -7f);
+        var look = h.FindObjectOfType<MouseLook>()!;
+        look.rotationX = 45f;
+        look.rotationY = -50f;
+        h.Step(5);
         var m = h.Get<Umbrix_GameManager>("GAMEMANAGER");
+        var ray = h.FindObjectOfType<Umbrix.Game.World.InteractManager>()!;
+        ray.enabled = false;
+        m.HideSprites(spriteType.Interact);
+        var before = GpuWindow.Capture();
+        ray.enabled = true;
         m.ShowHint("The door is locked. Find the key.");
         m.AddPickupMessage("Old brass key");
-        m.WarningMessage("No Inventory Space!");
-        m.ShowInteractSprite(1, "Unlock", "E");
-        m.ShowInteractSprite(2, "Grab", "Mouse0");
         h.Step(2);
         var shot = GpuWindow.Capture("/tmp/umbrix-hud.png");
 
-        // Hint line (centre, below the crosshair) and notifications (top left) are bright text on dark.
-        Assert.True(shot.Brightness(390, 490, 500, 30) > shot.Brightness(390, 600, 500, 30) + 4, "the hint line is not visible");
-        Assert.True(shot.Brightness(28, 26, 300, 60) > 10, "the notifications are not visible");
+        // Text adds sharp edges where the room was smooth: the hint under the crosshair, the
+        // notification at the top left and the prompt to the right of the crosshair.
+        Assert.True(shot.Sharpness(390, 495, 500, 30) > before.Sharpness(390, 495, 500, 30) + 3, "the hint line is not visible");
+        Assert.True(shot.Sharpness(28, 26, 300, 30) > before.Sharpness(28, 26, 300, 30) + 3, "the notification is not visible");
+        Assert.True(shot.Sharpness(660, 385, 140, 40) > before.Sharpness(660, 385, 140, 40) + 3, "the prompt is not visible");
     }
 }

@@ -84,7 +84,7 @@ public class TestLevelTests : IDisposable
         game.Step(2);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(player.controllable);
-        Assert.True(game.Find("HUD/PausePanel")!.activeSelf);
+        Assert.True(game.Find("GAMEMANAGER/HUD/PausePanel")!.activeSelf);
         var p = player.transform.position;
         input.Hold("W");
         game.Step(30);
