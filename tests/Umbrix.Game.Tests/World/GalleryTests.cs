@@ -159,6 +159,63 @@ public class GalleryTests : IDisposable
     }
 
     [Fact]
+    public void A_crate_is_carried_and_thrown_the_music_box_examined_and_the_wall_panel_slid_aside()
+    {
+        var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
+        var carry = game.FindObjectOfType<DragRigidbody>()!;
+        var examine = game.FindObjectOfType<ExamineManager>()!;
+
+        // a crate: up, and thrown at the wall
+        var crate = game.Find("Crate1")!;
+        WalkTo(5.2f, -7.4f);
+        LookAt(crate.transform.position);
+        input.Press("Q");
+        game.Step(30);
+        Assert.True(carry.isObjectHeld);
+        Assert.True(gm.DownGrabUI!.activeSelf);
+        Assert.False(gm.Crosshair!.enabled);
+        input.Press("G");
+        game.Step(3);
+        Assert.False(carry.isObjectHeld);
+        Assert.True(crate.GetComponent<Umbrix.Engine.Physics.Rigidbody>()!.velocity.Length() > 2f);
+        Assert.True(gm.Crosshair.enabled);
+
+        // the music box: lifted onto the examine layer, named, put back
+        var box = game.Find("MusicBox")!;
+        game.StepSeconds(1f);
+        WalkTo(3.2f, -5.9f);
+        LookAt(box.transform.position);
+        var rest = box.transform.position;
+        input.Press("Q");
+        game.Step(20);
+        Assert.True(examine.isObjectHeld);
+        Assert.Equal(Layers.NameToLayer("Examine"), box.layer);
+        Assert.True(gm.DownExamineUI!.activeSelf);
+        input.Hold("X");
+        game.Step(2);
+        input.Release("X");
+        Assert.Equal("An old music box. It does not play.", gm.HintText!.text);
+        game.StepSeconds(0.5f);
+        input.Press("Q");
+        game.Step(2);
+        Assert.False(examine.isObjectHeld);
+        Assert.Equal(rest, box.transform.position);
+
+        // the panel on the west wall slides aside and shows the hidden note
+        var panel = game.Get<DynamicObject>("WallPanel/Panel");
+        WalkTo(-7.3f, -6.45f);
+        LookAt(panel.transform.position);
+        input.Hold("E");
+        for (int i = 0; i < 60 && !panel.isInvoked; i++) { input.MoveMouse(0f, 20f); game.Step(); }
+        input.Release("E");
+        game.Step(3);
+        Assert.True(panel.isInvoked, $"slid to {panel.transform.localPosition}");
+        Assert.Contains(gm.Notifications, n => n && n.GetComponentInChildren<Text>()!.text == "SOMETHING WAS HIDDEN BEHIND THE PANEL");
+        LookAt(game.Find("HiddenNote")!.transform.position);
+        Assert.Same(game.Find("HiddenNote"), examine.objectRaycast);
+    }
+
+    [Fact]
     public void The_gallery_loads_clean_and_its_candle_goes_into_its_lantern()
     {
         Assert.Empty(game.Log.OfLevel(LogLevel.Error));
