@@ -89,6 +89,8 @@ public sealed class DragRigidbody : MonoBehaviour
 
     IGameHud Hud => GameHud.Resolve(gameManager);
 
+    bool InteractionLocked => interact != null && interact.inUse;
+
     protected override void Update()
     {
         if (playerCam == null || gameManager == null) FindPartners();
@@ -108,8 +110,9 @@ public sealed class DragRigidbody : MonoBehaviour
         // 3.
         if (gameManager != null && gameManager.isPaused) return;
 
-        // 4. one flip of the carry wish per press
-        if (objectRaycast != null && !antiSpam)
+        // 4. one flip of the carry wish per press; nothing is picked up while a menu or the
+        // inventory holds the interaction lock
+        if (objectRaycast != null && !antiSpam && (isObjectHeld || !InteractionLocked))
         {
             if (Input.GetKeyDown(GrabButton))
             {

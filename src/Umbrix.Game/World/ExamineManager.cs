@@ -103,6 +103,8 @@ public sealed class ExamineManager : MonoBehaviour
 
     IGameHud Hud => GameHud.Resolve(gameManager);
 
+    bool InteractionLocked => interact != null && interact.inUse;
+
     protected override void Update()
     {
         if (gameManager == null || mainCam == null)
@@ -123,8 +125,9 @@ public sealed class ExamineManager : MonoBehaviour
         // 2.
         if (gameManager != null && gameManager.isPaused) return;
 
-        // 3. each press flips the examine state once
-        if (objectRaycast != null && examinedItem != null && !antiSpam)
+        // 3. each press flips the examine state once; nothing is lifted while a menu or the
+        // inventory holds the interaction lock (the examine view holds it itself while lifted)
+        if (objectRaycast != null && examinedItem != null && !antiSpam && (isExaminig || !InteractionLocked))
         {
             if (Input.GetKeyDown(grabKey))
             {

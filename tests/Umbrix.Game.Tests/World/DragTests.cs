@@ -107,11 +107,14 @@ public class DragTests
         Assert.True(h.x.f.harness.Log.Contains("Throw"));
     }
 
-    [Fact]
-    public void An_object_without_a_rigid_body_is_not_carried()
+    [Theory]
+    [InlineData(false)]   // an object without a rigid body
+    [InlineData(true)]    // a menu or the inventory holds the interaction lock
+    public void Nothing_is_carried_without_a_rigid_body_or_while_a_menu_is_open(bool menu)
     {
         var h = new HandsFixture();
-        h.Box("Statue", 2f, "Grab", body: false);
+        h.Box("Statue", 2f, "Grab", body: menu);
+        h.x.ray.inUse = menu;
         h.host.Step(3);
         h.Press("Q");
         Assert.False(h.carry.isObjectHeld);

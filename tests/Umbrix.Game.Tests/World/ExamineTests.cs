@@ -122,14 +122,16 @@ public class ExamineTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(false, false)]
-    public void Nothing_is_lifted_while_a_loose_object_is_carried_or_the_game_is_paused_or_without_a_rigid_body(bool carrying, bool paused)
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]    // the inventory (or a menu) holds the interaction lock
+    [InlineData(false, false, false)]   // no rigid body
+    public void Nothing_is_lifted_while_carrying_paused_or_in_a_menu_nor_without_a_rigid_body(bool carrying, bool paused, bool menu)
     {
         var h = new HandsFixture(carryEnabled: !carrying);
         var box = Examinable(h, "MusicBox", 1.5f);
-        bool noBody = !carrying && !paused;
+        bool noBody = !carrying && !paused && !menu;
+        h.x.ray.inUse = menu;
         if (noBody) EngineObject.DestroyImmediate(box.GetComponent<Rigidbody>()!);
         h.host.Step(3);
         if (carrying) h.carry.isObjectHeld = true;   // the carry component, switched off, stands in for a carry in progress
