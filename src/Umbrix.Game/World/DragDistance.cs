@@ -1,0 +1,9 @@
+using Umbrix.Engine.Core;
+
+namespace Umbrix.Game.World;
+
+/// <summary>Gives a carried object its own carry distance in front of the camera.</summary>
+public sealed class DragDistance : MonoBehaviour
+{
+    public float dragDistance = 2f;
+}
