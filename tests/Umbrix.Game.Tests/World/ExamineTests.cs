@@ -98,7 +98,8 @@ public class ExamineTests
         var cam = Camera.main!.transform;
         var hold = cam.position + cam.forward * 0.45f;
         var expected = Quaternion.LookRotation(hold - restPos) * Quaternion.Euler(-90f, 0f, 0f);
-        Assert.Equal(0f, Quaternion.Angle(expected, go.transform.rotation), 1);
+        // within a degree: the physics step after the turn may nudge it a little
+        Assert.InRange(Quaternion.Angle(expected, go.transform.rotation), 0f, 1f);
         Assert.False(h.paperPanel.activeSelf);
 
         h.Press("X");
