@@ -8,8 +8,11 @@ namespace Umbrix;
 /// <summary>Start-up: logging, the data folder, the project settings, the first scene, and the host that runs it.</summary>
 public static class Boot
 {
-    /// <summary>What opens when no --scene is given and the scene list's first scene (the main menu) is not there.</summary>
-    public const string FallbackScene = "FirstRoom";
+    /// <summary>
+    /// What opens when no --scene is given and the scene list's first scene (the main menu) is not
+    /// there yet: the interaction gallery, the most complete playable scene.
+    /// </summary>
+    public const string FallbackScene = "Gallery";
 
     public static int Run(CommandLine options)
     {

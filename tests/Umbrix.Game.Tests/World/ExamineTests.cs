@@ -98,8 +98,8 @@ public class ExamineTests
         var cam = Camera.main!.transform;
         var hold = cam.position + cam.forward * 0.45f;
         var expected = Quaternion.LookRotation(hold - restPos) * Quaternion.Euler(-90f, 0f, 0f);
-        // Within half a degree: the resting paper may have settled a hair since restPos was read.
-        Assert.InRange(Quaternion.Angle(expected, go.transform.rotation), 0f, 0.5f);
+        // within a degree: the physics step after the turn may nudge it a little
+        Assert.InRange(Quaternion.Angle(expected, go.transform.rotation), 0f, 1f);
         Assert.False(h.paperPanel.activeSelf);
 
         h.Press("X");

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests.Program;
+
+/// <summary>The program itself, run as a player would start it.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "umbrix-program-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    (int code, string stdout, string stderr) Run(Dictionary<string, string?>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Umbrix.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_fails()
+    {
+        var (code, _, err) = Run(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+        Assert.NotEqual(0, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--resolution", "12by7")]
+    [InlineData("--bogus")]
+    public void A_bad_option_is_named_with_the_usage(params string[] args)
+    {
+        var (code, _, err) = Run(null, args);
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", err);
+    }
+
+    [Fact]
+    public void Validate_checks_every_shipped_scene_and_prefab_without_faults()
+    {
+        var (code, stdout, err) = Run(null, "--validate");
+        Assert.True(code == 0, err);
+        Assert.Contains(" 0 faults", stdout);
+    }
+
+    [Fact]
+    public void The_default_scene_runs_headless_for_a_hundred_frames()
+    {
+        var (code, _, err) = Run(null, "--headless", "--frames", "100");
+        Assert.True(code == 0, err);
+    }
+
+    [WindowFact]
+    public void The_window_opens_on_the_default_scene_and_writes_a_screenshot_that_is_not_blank()
+    {
+        string shot = Path.Combine(data, "shot.png");
+        var (code, _, err) = Run(null, "--frames", "60", "--screenshot", shot);
+        Assert.True(code == 0, err);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.True(bytes.Length > 20_000, $"a {bytes.Length}-byte picture is blank or nearly so");
+        Assert.Equal(0x89, bytes[0]);
+    }
+}
