@@ -38,23 +38,30 @@ export LIBGL_ALWAYS_SOFTWARE=1
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Umbrix.sln -c Release -nologo -v q
 log="$(mktemp)"
-run=(dotnet test Umbrix.sln -c Release --no-build -nologo "$@")
-if command -v xvfb-run >/dev/null && [[ -z "${DISPLAY:-}" ]]; then
-  run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
-fi
+# The test projects run one after the other, each on a virtual display of its own: their window
+# tests must not see each other's windows, and the sound tests must hear only their own sounds
+# on the shared sink.
+status=0
 set +e
-"${run[@]}" 2>&1 | tee "$log"
-status=${PIPESTATUS[0]}
+for project in tests/Umbrix.Engine.Tests tests/Umbrix.Game.Tests; do
+  run=(dotnet test "$project" -c Release --no-build -nologo "$@")
+  if command -v xvfb-run >/dev/null && [[ -z "${DISPLAY:-}" ]]; then
+    run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
+  fi
+  "${run[@]}" 2>&1 | tee -a "$log"
+  code=${PIPESTATUS[0]}
+  [[ $code != 0 ]] && status=$code
+done
 set -e
 # One closing line for the whole run, summed over the test assemblies.
-passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
-failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
-skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+passed=$( { grep -oE 'Passed: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {print s+0}')
+failed=$( { grep -oE 'Failed: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {print s+0}')
+skipped=$( { grep -oE 'Skipped: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {print s+0}')
 
 # Window tests read pixels of a real (virtual) screen, and on a loaded machine a frame now and
 # then comes out wrong. When every failure is a window test, each one runs again on its own and
 # counts as passed only if it passes then; any other failure fails the run as it is.
-failures=$(grep -oE '^ +Failed Umbrix\.[A-Za-z0-9_.]+' "$log" | awk '{print $2}' | sort -u)
+failures=$( { grep -oE '^ +Failed Umbrix\.[A-Za-z0-9_.]+' "$log" || true; } | awk '{print $2}' | sort -u)
 if [[ $status != 0 && -n $failures ]] && ! grep -qvE 'Window[A-Za-z]*Tests\.' <<<"$failures"; then
   echo "test.sh: running the failed window tests again on their own:"
   retry_ok=1
