@@ -17,6 +17,18 @@ internal sealed class NavigationSystem : EngineSystem
     readonly Dictionary<long, NavMeshData> cache = [];
     readonly Queue<long> cacheOrder = new();
 
+    NavigationSystem()
+    {
+        // A level loaded next to others changes the walkable area too; bake again on next use.
+        Scenes.SceneManager.sceneLoaded += (_, _) => Invalidate();
+    }
+
+    void Invalidate()
+    {
+        mesh = null;
+        finder = null;
+    }
+
     public NavMeshData Mesh
     {
         get
@@ -74,11 +86,7 @@ internal sealed class NavigationSystem : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloaded(Scene scene)
-    {
-        mesh = null;
-        finder = null;
-    }
+    protected internal override void SceneUnloaded(Scene scene) => Invalidate();
 
     protected internal override void Reset()
     {
