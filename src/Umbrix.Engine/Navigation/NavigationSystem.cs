@@ -54,7 +54,12 @@ internal sealed class NavigationSystem : EngineSystem
         long key = NavMeshBaker.Signature(sources, settings);
         if (!cache.TryGetValue(key, out var baked))
         {
-            baked = NavMeshBaker.Bake(sources, settings);
+            try { baked = NavMeshBaker.Bake(sources, settings); }
+            catch (Exception e)
+            {
+                Debug.LogError($"The walkable area could not be baked ({e.Message}); agents stay where they are.");
+                baked = NavMeshBaker.Bake([], settings);
+            }
             cache[key] = baked;
             cacheOrder.Enqueue(key);
             while (cacheOrder.Count > 4) cache.Remove(cacheOrder.Dequeue());
