@@ -17,6 +17,18 @@ internal sealed class NavigationSystem : EngineSystem
     readonly Dictionary<long, NavMeshData> cache = [];
     readonly Queue<long> cacheOrder = new();
 
+    NavigationSystem()
+    {
+        // A level loaded next to others changes the walkable area too; bake again on next use.
+        Scenes.SceneManager.sceneLoaded += (_, _) => Invalidate();
+    }
+
+    void Invalidate()
+    {
+        mesh = null;
+        finder = null;
+    }
+
     public NavMeshData Mesh
     {
         get
@@ -42,7 +54,12 @@ internal sealed class NavigationSystem : EngineSystem
         long key = NavMeshBaker.Signature(sources, settings);
         if (!cache.TryGetValue(key, out var baked))
         {
-            baked = NavMeshBaker.Bake(sources, settings);
+            try { baked = NavMeshBaker.Bake(sources, settings); }
+            catch (Exception e)
+            {
+                Debug.LogError($"The walkable area could not be baked ({e.Message}); agents stay where they are.");
+                baked = NavMeshBaker.Bake([], settings);
+            }
             cache[key] = baked;
             cacheOrder.Enqueue(key);
             while (cacheOrder.Count > 4) cache.Remove(cacheOrder.Dequeue());
@@ -74,11 +91,7 @@ internal sealed class NavigationSystem : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloaded(Scene scene)
-    {
-        mesh = null;
-        finder = null;
-    }
+    protected internal override void SceneUnloaded(Scene scene) => Invalidate();
 
     protected internal override void Reset()
     {

@@ -120,7 +120,7 @@ internal static class PhysicsQueries
         if (!(radius > 0f)) return Raycast(origin, dir, maxDistance, mask, qti, out hit);
         if (!(maxDistance > 0f) || !Direction(ref dir) || !Begin(mask, qti)) return false;
         JVector o = origin, d = dir;
-        if (!world.world.DynamicTree.SweepCastSphere(radius, ref o, ref d, Limit(maxDistance), sweepPre, sweepPost,
+        if (!world.world.DynamicTree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         if (!world.TryGetOwner(proxy, out var c)) return false;
@@ -148,7 +148,7 @@ internal static class PhysicsQueries
             var body = shape.RigidBody;
             JQuaternion bo = body.Orientation;
             JVector bp = body.Position;
-            if (NarrowPhase.Overlap(ref sphere, ref shape, ref ori, ref bo, ref pos, ref bp)) results.Add(c);
+            if (NarrowPhase.Overlap(in sphere, in shape, in ori, in bo, in pos, in bp)) results.Add(c);
         }
         results.Sort(static (x, y) => x.id.CompareTo(y.id));
         return results.Count;
@@ -172,7 +172,7 @@ internal static class PhysicsQueries
         {
             JQuaternion ori = JQuaternion.Identity;
             JVector pos = center, d = dir;
-            if (!w.world.DynamicTree.SweepCastCapsule(radius, halfLength, ref ori, ref pos, ref d, distance, sweepPre, sweepAny,
+            if (!w.world.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in d, distance, sweepPre, sweepAny,
                     out var proxy, out _, out var pointB, out var n, out float lambda))
                 return false;
             if (!w.TryGetOwner(proxy, out hitCollider)) return false;
@@ -212,7 +212,7 @@ internal static class PhysicsQueries
                 var body = shape.RigidBody;
                 JQuaternion bo = body.Orientation;
                 JVector bp = body.Position;
-                if (!NarrowPhase.Collision(ref capsule, ref shape, ref ori, ref bo, ref pos, ref bp,
+                if (!NarrowPhase.Collision(in capsule, in shape, in ori, in bo, in pos, in bp,
                         out var pA, out var pB, out var n, out float depth))
                     continue;
                 if (depth < -margin) continue;

@@ -164,7 +164,7 @@ internal sealed partial class PhysicsWorld
             var a = s;
             var b = other;
             if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)
-                && NarrowPhase.Overlap(ref a, ref b, ref tOri, ref oOri, ref tPos, ref oPos))
+                && NarrowPhase.Overlap(in a, in b, in tOri, in oOri, in tPos, in oPos))
                 return true;
         }
         return false;

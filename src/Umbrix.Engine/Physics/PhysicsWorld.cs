@@ -318,7 +318,22 @@ internal sealed partial class PhysicsWorld : EngineSystem
     public void AddJoint(HingeJoint j)
     {
         if (!joints.Contains(j)) joints.Add(j);
-        if (j.Build(this)) j.Apply();
+        BuildJoint(j);
+    }
+
+    /// <summary>Makes and drives one hinge; bad data (a non-finite anchor or axis) drops it with one message.</summary>
+    void BuildJoint(HingeJoint j)
+    {
+        try
+        {
+            if (j.Build(this)) j.Apply();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"HingeJoint on {j.name} cannot be made ({e.Message}); it is switched off.");
+            j.Drop();
+            joints.Remove(j);
+        }
     }
 
     public void RemoveJoint(HingeJoint j)
@@ -329,11 +344,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     void SyncJoints()
     {
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.Build(this)) j.Apply();
-        }
+        for (int i = joints.Count - 1; i >= 0; i--) BuildJoint(joints[i]);
     }
 
     // ---- ignoring ----
@@ -460,7 +471,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         SyncBodies(dt, forQuery: false);
         SyncJoints();
-        world.Step(dt, false);
+        try { world.Step(dt, false); }
+        catch (Exception e) { Debug.LogException(e); }
         WriteBack();
         CollectAndDeliverEvents();
     }
@@ -470,9 +482,28 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         for (int i = 0; i < bodies.Count; i++)
         {
-            var body = bodies[i];
+            try { SyncBody(bodies[i], dt, forQuery); }
+            catch (Exception e)
+            {
+                // A body with broken data (a transform set to NaN …) is reported and left where it is.
+                Debug.LogException(e);
+                bodies[i].syncedVersion = bodies[i].transform.version;
+            }
+        }
+    }
+
+    void SyncBody(PhysicsBody body, float dt, bool forQuery)
+    {
+        {
             var t = body.transform;
             bool moved = t.version != body.syncedVersion;
+            if (moved && !Finite(t.position, t.rotation))
+            {
+                // Not a number would spread through the whole world: keep the body where it was.
+                Debug.LogError($"{t.name}: its position or rotation is not a number; its body stays where it was.");
+                body.syncedVersion = t.version;
+                return;
+            }
             bool rebuild = false;
             var cols = body.colliders;
             for (int j = 0; j < cols.Count; j++)
@@ -525,6 +556,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
             }
         }
     }
+
+    static bool Finite(Vector3 p, Quaternion q)
+        => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+           && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     static void Teleport(PhysicsBody body, Vector3 pos, Quaternion rot)
     {
@@ -602,7 +637,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Moves a body to its transform at once (teleports by game code).</summary>
     public void TeleportBody(Rigidbody rb)
     {
-        if (rb.body is not { } body) return;
+        if (rb.body is not { } body || !Finite(body.transform.position, body.transform.rotation)) return;
         Teleport(body, body.transform.position, body.transform.rotation);
         body.syncedVersion = body.transform.version;
     }

@@ -55,6 +55,7 @@ public sealed class Rigidbody : Behaviour
         get => Sim is { } b ? (Vector3)b.Velocity : pendingVelocity ?? Vector3.Zero;
         set
         {
+            if (!IsFinite(value)) return;
             if (Sim is { } b && b.MotionType == MotionType.Dynamic)
             {
                 b.Velocity = value;
@@ -70,6 +71,7 @@ public sealed class Rigidbody : Behaviour
         get => Sim is { } b ? (Vector3)b.AngularVelocity : pendingAngularVelocity ?? Vector3.Zero;
         set
         {
+            if (!IsFinite(value)) return;
             if (Sim is { } b && b.MotionType == MotionType.Dynamic)
             {
                 b.AngularVelocity = value;

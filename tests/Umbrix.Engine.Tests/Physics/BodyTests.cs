@@ -226,3 +226,27 @@ public class BodyTests
         Assert.Equal(rb, root.transform.GetChild(0).GetComponent<BoxCollider>()!.attachedRigidbody);
     }
 }
+
+public class BrokenDataTests
+{
+    public BrokenDataTests()
+    {
+        Runtime.Reset();
+        Debug.Memory.Clear();
+    }
+
+    [Fact]
+    public void ABodyPlacedAtNaNIsReportedAndTheOthersGoOn()
+    {
+        PhysicsFixture.Floor();
+        var lost = PhysicsFixture.DynamicBox("Lost", new Vector3(3f, 2f, 0f), Vector3.One);
+        var fine = PhysicsFixture.DynamicBox("Fine", new Vector3(0f, 2f, 0f), Vector3.One);
+        var host = PhysicsFixture.Host();
+        host.Step(2);
+        lost.transform.position = new Vector3(float.NaN, 0f, 0f);
+        host.StepSeconds(2f);
+        Assert.InRange(fine.transform.position.Y, 0.45f, 0.55f);
+        Assert.Contains(Debug.Memory.Entries, e => e.Message == "Lost: its position or rotation is not a number; its body stays where it was.");
+        Assert.True(float.IsFinite(lost.position.X));
+    }
+}

@@ -108,6 +108,19 @@ public class HingeJointTests
     }
 
     [Fact]
+    public void HingeWithBrokenDataIsSwitchedOffWithAMessageAndTheGameGoesOn()
+    {
+        Debug.Memory.Clear();
+        var door = Door();
+        door.enabled = false;
+        door.anchor = new Vector3(float.NaN, 0f, 0f);
+        door.enabled = true;
+        host.StepSeconds(0.2f);
+        Assert.Single(Debug.Memory.Entries, e => e.Message.StartsWith("HingeJoint on Door cannot be made"));
+        Assert.Equal(0f, door.angle);
+    }
+
+    [Fact]
     public void HingeOnAConnectedBodyTurnsRelativeToIt()
     {
         Rigidbody? frame = null;
