@@ -126,6 +126,9 @@ public class Texture2D : Texture
     /// <summary>The GPU copy (made or refreshed on the way); only with a window. For the UI's drawing.</summary>
     internal Raylib_cs.Texture2D GetGpuTexture() => gpu.Get();
 
+    /// <summary>Frees the GPU copy now, for a texture that is being thrown away.</summary>
+    internal void ReleaseGpu() => gpu.Dispose();
+
     /// <summary>Marks the pixels changed: the next draw copies them to the GPU again.</summary>
     public void Apply() => contentVersion++;
 
