@@ -92,7 +92,7 @@ internal sealed class StaticBatch
 public static class StaticBatching
 {
     /// <summary>Side of the patches a level is cut into, so merged geometry can still be skipped when out of view.</summary>
-    public const float CellSize = 12f;
+    public const float CellSize = 6f;
 
     internal static readonly Dictionary<(int, int, int, int), StaticBatch> batches = [];
     internal static readonly List<StaticBatch> list = [];
