@@ -23,6 +23,8 @@ internal struct DrawItem
 internal sealed class OpaqueOrder : IComparer<DrawItem>
 {
     public static readonly OpaqueOrder Instance = new();
+    /// <summary>The comparison as a delegate made once: sorting through an IComparer makes a new delegate every call.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
     public int Compare(DrawItem a, DrawItem b)
     {
         if (a.batched != b.batched) return a.batched ? 1 : -1;
@@ -41,6 +43,7 @@ internal sealed class OpaqueOrder : IComparer<DrawItem>
 internal sealed class BackToFront : IComparer<DrawItem>
 {
     public static readonly BackToFront Instance = new();
+    public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
     public int Compare(DrawItem a, DrawItem b) => b.distance.CompareTo(a.distance);
 }
 

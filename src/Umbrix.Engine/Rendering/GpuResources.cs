@@ -30,6 +30,9 @@ internal static class GpuResources
 
     public static void Untrack(IGpuResource r) => live.Remove(r);
 
+    /// <summary>How many things have a GPU copy now (tests look for leaks).</summary>
+    public static int Count => live.Count;
+
     public static void ReleaseAll()
     {
         for (int i = live.Count - 1; i >= 0; i--) live[i].ReleaseGpu();

@@ -83,6 +83,9 @@ public sealed class Mesh : EngineObject
         normals = n;
     }
 
+    /// <summary>Frees the GPU copy now, for a mesh that is being thrown away (merged geometry, old text).</summary>
+    internal void ReleaseGpu() => gpu?.Dispose();
+
     /// <summary>Drops the GPU copy (it is made again on the next draw).</summary>
     public void UploadMeshData(bool markNoLongerReadable = false) => MarkChanged();
 

@@ -122,4 +122,12 @@ internal sealed class MeshHandle : IGpuResource
         Free();
         loaded = false;
     }
+
+    /// <summary>Drops the GPU copy for good (the mesh is being thrown away).</summary>
+    public void Dispose()
+    {
+        if (!loaded) return;
+        ReleaseGpu();
+        GpuResources.Untrack(this);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Hosting;
@@ -154,7 +155,7 @@ public sealed class RenderSystem : EngineSystem
             opaque.Add(new DrawItem { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batched = true });
         }
         stats.shadowCasters = opaque.Count;
-        opaque.Sort(OpaqueOrder.Instance);
+        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder.Comparison);
         DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -188,11 +189,11 @@ public sealed class RenderSystem : EngineSystem
         if (g.shadow.active) g.shadow.Bind();
 
         Collect(cam, eye);
-        opaque.Sort(OpaqueOrder.Instance);
+        CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder.Comparison);
         DrawRuns(opaque, g.lit, g.litInstanced, depthOnly: false);
         if (transparent.Count > 0)
         {
-            transparent.Sort(BackToFront.Instance);
+            CollectionsMarshal.AsSpan(transparent).Sort(BackToFront.Comparison);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)

@@ -92,7 +92,7 @@ internal sealed class StaticBatch
 public static class StaticBatching
 {
     /// <summary>Side of the patches a level is cut into, so merged geometry can still be skipped when out of view.</summary>
-    public const float CellSize = 12f;
+    public const float CellSize = 6f;
 
     internal static readonly Dictionary<(int, int, int, int), StaticBatch> batches = [];
     internal static readonly List<StaticBatch> list = [];
@@ -127,6 +127,7 @@ public static class StaticBatching
             var b = list[i];
             batches.Remove((b.material.id, b.cell.Item1, b.cell.Item2, b.cell.Item3));
             list.RemoveAt(i);
+            b.mesh.ReleaseGpu();
         }
     }
 
@@ -156,7 +157,11 @@ public static class StaticBatching
 
     internal static void Reset()
     {
-        foreach (var b in list) foreach (var r in b.members) r.batch = null;
+        foreach (var b in list)
+        {
+            foreach (var r in b.members) r.batch = null;
+            b.mesh.ReleaseGpu();
+        }
         batches.Clear();
         list.Clear();
         pending.Clear();

@@ -105,6 +105,7 @@ public sealed class TextMesh : Behaviour
             }
         }
         tex.Apply();
+        picture?.ReleaseGpu();
         picture = tex;
 
         // World size: one line is characterSize × fontSize / 10 units tall.
@@ -114,6 +115,7 @@ public sealed class TextMesh : Behaviour
         float ay = anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => -h0, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 0f, _ => -h0 / 2 };
         var b = new MeshBuilder();
         b.Quad(new(ax, ay, 0), new(ax + w0, ay, 0), new(ax + w0, ay + h0, 0), new(ax, ay + h0, 0), new(0, 0), new(1, 0), new(1, 1), new(0, 1));
+        quad?.ReleaseGpu();
         quad = b.ToMesh("Text");
 
         Attach();
@@ -136,6 +138,12 @@ public sealed class TextMesh : Behaviour
     }
 
     protected internal override void OnEnable() => Rebuild();
+
+    protected internal override void OnDestroy()
+    {
+        quad?.ReleaseGpu();
+        picture?.ReleaseGpu();
+    }
 
     protected internal override void LateUpdate() => Rebuild();
 }

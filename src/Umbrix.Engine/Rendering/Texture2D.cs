@@ -33,6 +33,38 @@ public class Texture2D : Texture
         gpu = new TextureHandle(this);
     }
 
+    /// <summary>A texture of a given layout; pixels are always kept as RGBA here.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height) => mipmaps = mipChain;
+
+    /// <summary>
+    /// A texture from PNG (or other image file) bytes; a broken file gives a 2×2 magenta picture and
+    /// one warning, so the game goes on.
+    /// </summary>
+    public static unsafe Texture2D FromImageFile(byte[] data, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Raylib_cs.Image img;
+        fixed (byte* p = data)
+        {
+            string ext = data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : ".png";
+            var extBytes = System.Text.Encoding.ASCII.GetBytes(ext + "\0");
+            fixed (byte* e = extBytes)
+                img = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, data.Length);
+        }
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+        {
+            Debug.LogWarning($"Texture {name}: the image data could not be read; showing a placeholder.");
+            var bad = Solid(new Color(1, 0, 1), name);
+            return bad;
+        }
+        Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var t = new Texture2D(img.Width, img.Height) { name = name };
+        new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.pixels);
+        Raylib_cs.Raylib.UnloadImage(img);
+        t.Apply();
+        return t;
+    }
+
     /// <summary>RGBA bytes, top row first, <c>width * 4</c> bytes a row.</summary>
     public byte[] RawPixels => pixels;
 
@@ -94,6 +126,9 @@ public class Texture2D : Texture
     /// <summary>The GPU copy (made or refreshed on the way); only with a window. For the UI's drawing.</summary>
     internal Raylib_cs.Texture2D GetGpuTexture() => gpu.Get();
 
+    /// <summary>Frees the GPU copy now, for a texture that is being thrown away.</summary>
+    internal void ReleaseGpu() => gpu.Dispose();
+
     /// <summary>Marks the pixels changed: the next draw copies them to the GPU again.</summary>
     public void Apply() => contentVersion++;
 
@@ -113,6 +148,9 @@ public class Texture2D : Texture
 
     public override string ToString() => $"{name} (Texture2D {width}x{height})";
 }
+
+/// <summary>Pixel layouts game code names; the engine keeps every texture as RGBA.</summary>
+public enum TextureFormat { Alpha8 = 1, RGB24 = 3, RGBA32 = 4, ARGB32 = 5 }
 
 /// <summary>Integer 2D size.</summary>
 public readonly record struct Vector2Int(int x, int y);

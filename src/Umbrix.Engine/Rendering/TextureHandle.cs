@@ -78,4 +78,12 @@ internal sealed class TextureHandle(Texture2D owner) : IGpuResource
         if (Runtime.HasGraphics) Raylib.UnloadTexture(tex);
         loaded = false;
     }
+
+    /// <summary>Drops the GPU copy for good (the texture is being thrown away).</summary>
+    public void Dispose()
+    {
+        if (!loaded) return;
+        ReleaseGpu();
+        GpuResources.Untrack(this);
+    }
 }

@@ -29,8 +29,8 @@ public sealed class BatchingAndLightTests
         var wall = new Material { name = "Wall" };
         var floor = new Material { name = "Floor" };
         var walls = new List<MeshRenderer>();
-        for (int i = 0; i < 10; i++) walls.Add(Box(new Vector3(i, 0, 0), wall, true));
-        for (int i = 0; i < 5; i++) Box(new Vector3(i, -1, 0), floor, true);
+        for (int i = 0; i < 10; i++) walls.Add(Box(new Vector3(i * 0.5f, 0, 0), wall, true));
+        for (int i = 0; i < 5; i++) Box(new Vector3(i * 0.5f, -1, 0), floor, true);
         var prop = Box(new Vector3(0, 1, 0), wall, false);
         Runtime.Frame(0.02f);
         Assert.Equal(2, StaticBatching.BatchCount);
@@ -38,7 +38,7 @@ public sealed class BatchingAndLightTests
         Assert.Equal(10 * 24, wallBatch.mesh.vertexCount);
         Assert.Null(prop.batch);
         // World-space vertices: the merged box spans all ten.
-        Assert.Equal(10f, wallBatch.mesh.bounds.size.X, 3);
+        Assert.Equal(5.5f, wallBatch.mesh.bounds.size.X, 3);
 
         walls[9].enabled = false;
         Runtime.Frame(0.02f);

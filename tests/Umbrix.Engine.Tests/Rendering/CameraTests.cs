@@ -10,6 +10,8 @@ public sealed class CameraTests
     public CameraTests()
     {
         Runtime.Reset();
+        // The screen math here is about the headless 1280×720 screen, even when a test window is open.
+        Runtime.HasGraphics = false;
         Screen.ResetHeadless();
     }
 

@@ -98,4 +98,28 @@ public sealed class ContentTests
 
         static double Diff(Umbrix.Engine.Math.Color a, Umbrix.Engine.Math.Color b) => System.Math.Abs(a.r - b.r) + System.Math.Abs(a.g - b.g) + System.Math.Abs(a.b - b.b);
     }
+
+    [Fact]
+    public unsafe void Image_files_load_into_textures_and_broken_ones_give_a_placeholder()
+    {
+        Debug.Memory.Clear();
+        var src = Assets.Get<Texture2D>("Battery12")!;
+        string path = Path.Combine(Path.GetTempPath(), $"umbrix-tex-{Environment.ProcessId}.png");
+        try
+        {
+            fixed (byte* p = src.RawPixels)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                Assert.True(Raylib_cs.Raylib.ExportImage(img, path));
+            }
+            var back = Texture2D.FromImageFile(File.ReadAllBytes(path), "Battery copy");
+            Assert.Equal(src.width, back.width);
+            Assert.True(src.RawPixels.AsSpan().SequenceEqual(back.RawPixels));
+        }
+        finally { File.Delete(path); }
+
+        var broken = Texture2D.FromImageFile([1, 2, 3, 4, 5], "Torn");
+        Assert.Equal(new Umbrix.Engine.Math.Color(1, 0, 1), broken.GetPixel(0, 0));
+        Assert.Contains(Debug.Memory.Entries, e => e.Message.Contains("Torn") && e.Message.Contains("could not be read"));
+    }
 }

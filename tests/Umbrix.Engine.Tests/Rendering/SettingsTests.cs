@@ -8,6 +8,8 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         Runtime.Reset();
+        // The screen math here is about the headless 1280×720 screen, even when a test window is open.
+        Runtime.HasGraphics = false;
         Debug.Memory.Clear();
         Screen.ResetHeadless();
         QualitySettings.ResetToDefaults();

@@ -287,4 +287,29 @@ public sealed class WindowRenderTests
         }
         finally { QualitySettings.ResetToDefaults(); }
     }
+
+    [WindowFact]
+    public void Unloading_a_level_frees_its_merged_geometry_and_text_on_the_GPU()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        GpuWindow.Capture();
+        int before = GpuResources.Count;
+        for (int round = 0; round < 3; round++)
+        {
+            var level = new GameObject("Level");
+            for (int i = 0; i < 20; i++)
+                TestRoom.Box(level, "Wall" + i, new Vector3(i * 0.5f - 5, 0, 5), new Vector3(0.4f, 2, 0.2f), Assets.Get<Material>("Plaster")!);
+            StaticBatching.Combine(level);
+            var label = new GameObject("Label");
+            label.transform.position = new Vector3(0, 0, 4);
+            var text = label.AddComponent<TextMesh>();
+            for (int k = 0; k < 5; k++) { text.text = "Code " + k; GpuWindow.Capture(); }
+            Object.DestroyImmediate(level);
+            Object.DestroyImmediate(label);
+            GpuWindow.Capture();
+        }
+        // The shared assets (cube, plaster) stay uploaded; nothing per level or per text change does.
+        Assert.True(GpuResources.Count <= before + 3, $"{GpuResources.Count} GPU copies, {before} at the start");
+        Assert.NotNull(cam);
+    }
 }
