@@ -20,7 +20,7 @@ public struct JointMotor
 
 /// <summary>The range a hinge may turn in, degrees from the pose it started in.</summary>
 [Serializable]
-public struct JointLimits
+public struct JointLimits : IEquatable<JointLimits>
 {
     public float min;
     public float max;
@@ -30,6 +30,14 @@ public struct JointLimits
     public float bounceMinVelocity;
     /// <summary>Held for level data.</summary>
     public float contactDistance;
+
+    // Compared every step: field by field, since the default struct comparison boxes and allocates.
+    public readonly bool Equals(JointLimits other) =>
+        min == other.min && max == other.max && bounciness == other.bounciness
+        && bounceMinVelocity == other.bounceMinVelocity && contactDistance == other.contactDistance;
+
+    public override readonly bool Equals(object? obj) => obj is JointLimits other && Equals(other);
+    public override readonly int GetHashCode() => HashCode.Combine(min, max, bounciness, bounceMinVelocity, contactDistance);
 }
 
 /// <summary>
