@@ -18,17 +18,6 @@ namespace Umbrix.Bench;
 [MemoryDiagnoser]
 public class InteractionBenchmarks
 {
-    sealed class CountingHud : MonoBehaviour, IGameHud
-    {
-        public int calls;
-        public void AddPickupMessage(string itemName) => calls++;
-        public void AddMessage(string message) => calls++;
-        public void WarningMessage(string warning) => calls++;
-        public void ShowHint(string hint) => calls++;
-        public void ShowInteractSprite(int slot, string name, string key) => calls++;
-        public void HideSprites(spriteType kind) => calls++;
-    }
-
     InteractManager ray = null!;
 
     [GlobalSetup]
@@ -36,11 +25,7 @@ public class InteractionBenchmarks
     {
         Runtime.Reset();
         Layers.Define(8, "Interact");
-        var manager = new GameObject("GAMEMANAGER");
-        manager.AddComponent<InventoryDatabase>().ItemDatabase.Add(new InventoryDatabase.ItemMapper { Title = "Key" });
-        var gm = manager.AddComponent<Umbrix_GameManager>();
-        manager.AddComponent<CountingHud>();
-        manager.AddComponent<InventoryComponent>();
+        var gm = BenchManager.Create();
 
         for (int i = 0; i < 500; i++)
         {

@@ -16,23 +16,11 @@ namespace Umbrix.Bench;
 /// A busy frame of the world's own work: the player's hands (fixture drag, carry and examine
 /// rays, a crate carried on its spring), 40 hinged doors and 20 levers watching their poses,
 /// and floating icons over 50 listed items near the player. The world components allocate
-/// nothing in steady state; what the frame allocates comes from the hinge joints' physics step
-/// (it goes to zero with the joints switched off).
+/// nothing in steady state, and neither does the hinge joints' physics step.
 /// </summary>
 [MemoryDiagnoser]
 public class WorldBenchmarks
 {
-    sealed class CountingHud : MonoBehaviour, IGameHud
-    {
-        public int calls;
-        public void AddPickupMessage(string itemName) => calls++;
-        public void AddMessage(string message) => calls++;
-        public void WarningMessage(string warning) => calls++;
-        public void ShowHint(string hint) => calls++;
-        public void ShowInteractSprite(int slot, string name, string key) => calls++;
-        public void HideSprites(spriteType kind) => calls++;
-    }
-
     DragRigidbody carry = null!;
 
     [GlobalSetup]
@@ -42,11 +30,8 @@ public class WorldBenchmarks
         Layers.Define(8, "Interact");
         Layers.Define(9, "Examine");
         var input = ScriptedInput.Install();
-        var manager = new GameObject("GAMEMANAGER");
-        manager.AddComponent<InventoryDatabase>().ItemDatabase.Add(new InventoryDatabase.ItemMapper { Title = "Key" });
-        var gm = manager.AddComponent<Umbrix_GameManager>();
-        manager.AddComponent<CountingHud>();
-        manager.AddComponent<InventoryComponent>();
+        var gm = BenchManager.Create();
+        var manager = gm.gameObject;
         var icons = manager.AddComponent<UIFloatingItem>();
         var template = new GameObject("Icon");
         template.AddComponent<Umbrix.Engine.UI.Image>();

@@ -1,4 +1,3 @@
-using System.Collections;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Storage;
 using Valdrane.Configuration;
@@ -19,10 +18,8 @@ public class ConfigActionManager : MonoBehaviour
     public bool showDebug;
     string configName = "";
     bool UsePlayerPrefs;
-    bool refreshStatus;
-
-    Coroutine? refreshWait;
-    readonly WaitForSeconds refreshDelay = new(1f);
+    RefreshWindow? refreshPeriod;
+    RefreshWindow RefreshPeriod => refreshPeriod ??= new(this, 1f);
 
     protected override void Start()
     {
@@ -55,19 +52,7 @@ public class ConfigActionManager : MonoBehaviour
     public string? GetKey(int index) => (uint)index < (uint)ConfigKeys.Count ? ConfigKeys[index] : null;
 
     /// <summary>Opens a one-second window after general settings were applied.</summary>
-    public void Refresh()
-    {
-        if (refreshWait != null) StopCoroutine(refreshWait);
-        refreshWait = StartCoroutine(RefreshWindow());
-    }
+    public void Refresh() => RefreshPeriod.Open();
 
-    IEnumerator RefreshWindow()
-    {
-        refreshStatus = true;
-        yield return refreshDelay;
-        refreshStatus = false;
-        refreshWait = null;
-    }
-
-    public bool GetRefreshStatus() => refreshStatus;
+    public bool GetRefreshStatus() => refreshPeriod?.IsOpen == true;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Umbrix.Engine.Core;
 using Umbrix.Game.Game;
 
@@ -18,8 +17,12 @@ public class InputManager : MonoBehaviour
     readonly Dictionary<string, string> Inputs = new(StringComparer.Ordinal);
     bool isRefreshed;
     bool firstRead;
-    Coroutine? refreshWait;
-    readonly WaitForSeconds refreshDelay = new(RefreshSeconds);
+    RefreshWindow? refreshPeriod;
+    RefreshWindow RefreshPeriod => refreshPeriod ??= new(this, RefreshSeconds, () =>
+    {
+        if (gameManager && gameManager.showDebug) Debug.Log("Refresh State = False");
+        isRefreshed = false;
+    });
 
     protected override void Start()
     {
@@ -70,15 +73,6 @@ public class InputManager : MonoBehaviour
         ReadInputs();
         isRefreshed = true;
         // A refresh during an open window starts the two seconds again.
-        if (refreshWait != null) StopCoroutine(refreshWait);
-        refreshWait = StartCoroutine(RefreshWait());
-    }
-
-    IEnumerator RefreshWait()
-    {
-        yield return refreshDelay;
-        if (gameManager && gameManager.showDebug) Debug.Log("Refresh State = False");
-        isRefreshed = false;
-        refreshWait = null;
+        RefreshPeriod.Open();
     }
 }

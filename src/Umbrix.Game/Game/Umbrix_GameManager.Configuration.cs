@@ -1,4 +1,3 @@
-using System.Collections;
 using Umbrix.Engine.Audio;
 using Umbrix.Engine.Core;
 using Umbrix.Engine.Storage;
@@ -19,10 +18,8 @@ public partial class Umbrix_GameManager
     public bool showDebug;
     string configName = "";
     bool UsePlayerPrefs;
-    bool refreshStatus;
-
-    Coroutine? refreshWait;
-    readonly WaitForSeconds refreshDelay = new(1f);
+    RefreshWindow? refreshPeriod;
+    RefreshWindow RefreshPeriod => refreshPeriod ??= new(this, 1f);
     readonly WarnOnce volumeWarning = new();
 
     void OpenConfiguration()
@@ -84,19 +81,7 @@ public partial class Umbrix_GameManager
     public string? GetKey(int index) => (uint)index < (uint)inputKeyCache.Count ? inputKeyCache[index] : null;
 
     /// <summary>Opens the one-second window in which the volume and the look sensitivity are applied again.</summary>
-    public void Refresh()
-    {
-        if (refreshWait != null) StopCoroutine(refreshWait);
-        refreshWait = StartCoroutine(RefreshWindow());
-    }
+    public void Refresh() => RefreshPeriod.Open();
 
-    IEnumerator RefreshWindow()
-    {
-        refreshStatus = true;
-        yield return refreshDelay;
-        refreshStatus = false;
-        refreshWait = null;
-    }
-
-    public bool GetRefreshStatus() => refreshStatus;
+    public bool GetRefreshStatus() => refreshPeriod?.IsOpen == true;
 }

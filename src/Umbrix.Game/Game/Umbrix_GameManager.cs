@@ -93,7 +93,7 @@ public partial class Umbrix_GameManager : MonoBehaviour
 
         if (promptBindings.ShouldRead(inputManager)) SetKeys();
 
-        if (refreshStatus && config.ContainsSection("Game")) ApplyVolume();
+        if (GetRefreshStatus() && config.ContainsSection("Game")) ApplyVolume();
 
         HudHintFade();
 
