@@ -18,8 +18,11 @@ namespace Umbrix.Game.World;
 /// </summary>
 public sealed partial class DynamicObject : MonoBehaviour, IDynamicFixture
 {
+    // The lower-case names are the ones the fixtures' other scripts and level data know them by.
+#pragma warning disable CS8981
     public enum dynamic { Door = 0, Drawer = 1, Lever = 2, Valve = 3, MovableInteract = 4 }
     public enum type { Normal = 0, Locked = 1, Jammed = 2 }
+#pragma warning restore CS8981
     public enum i_type { Mouse = 0, Animation = 1 }
 
     public const string LockedHintDoor = "The door is locked, you need a Key to open!";
