@@ -14,6 +14,9 @@ public static class Boot
     /// </summary>
     public const string FallbackScene = "Gallery";
 
+    const int BenchFrames = 600;
+    const int BenchWarmUp = 60;
+
     public static int Run(CommandLine options)
     {
         DataPath.SetOverride(options.DataDir);
@@ -27,11 +30,22 @@ public static class Boot
         ProjectSettingsFile.LoadAndApply(Application.contentPath);
         SceneManager.Initialize();
 
+        // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
+        int frames = options.Frames > 0 ? options.Frames : options.Bench ? BenchFrames : 0;
+        var bench = options.Bench ? new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames) : null;
+
         if (options.Headless)
         {
             var host = new HeadlessHost();
-            if (!LoadFirstScene(options)) return 1;
-            host.Step(options.Frames > 0 ? options.Frames : 60);
+            if (!LoadFirstScene(options, out string headlessScene)) return 1;
+            int steps = frames > 0 ? frames : 60;
+            if (bench == null) host.Step(steps);
+            else
+            {
+                for (int i = 0; i < steps && !Application.isQuitting; i++) { bench.FrameStarts(); host.Step(); }
+                bench.Finish();
+                Console.WriteLine(bench.Summary($"{headlessScene}, headless at {host.FrameTime * 1000:0.#} ms of game time a frame"));
+            }
             return 0;
         }
 
@@ -45,8 +59,9 @@ public static class Boot
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             Fullscreen = options.Fullscreen ?? false,
-            Frames = options.Frames,
+            Frames = frames,
             ScreenshotPath = options.Screenshot,
+            TargetFps = bench != null ? 0 : 60,
         });
         try
         {
@@ -57,21 +72,23 @@ public static class Boot
             Console.Error.WriteLine($"Umbrix: {e.Message}");
             return 3;
         }
-        if (!LoadFirstScene(options))
+        if (!LoadFirstScene(options, out string scene))
         {
             window.Dispose();
             return 1;
         }
-        window.Run();
+        window.Run(bench != null ? bench.FrameStarts : null);
+        bench?.Finish();
         window.Dispose();
+        if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
         return 0;
     }
 
     /// <summary>Loads --scene, else the first scene of the list, else the fallback room; false when nothing could be loaded.</summary>
-    static bool LoadFirstScene(CommandLine options)
+    static bool LoadFirstScene(CommandLine options, out string name)
     {
-        string? name = options.Scene;
-        if (name == null)
+        name = options.Scene!;
+        if (options.Scene == null)
         {
             var list = ProjectSettings.Current.scenes;
             bool menuExists = list.Count > 0 && File.Exists(Path.Combine(Application.contentPath, list[0].path));

@@ -28,7 +28,7 @@ public sealed class CommandLine
           --screenshot FILE    write the last frame as a PNG
           --headless           run without a window (for runs and benchmarks)
           --validate           check every scene and prefab, then exit
-          --bench              print frame-time figures, then exit
+          --bench              run 600 frames (or --frames N) unthrottled, print the frame times
         """;
 
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>

@@ -64,6 +64,17 @@ public sealed class ProgramTests : IDisposable
         Assert.True(code == 0, err);
     }
 
+    [Fact]
+    public void A_headless_benchmark_measures_the_frames_after_its_warm_up()
+    {
+        var (code, stdout, err) = Run(null, "--bench", "--headless", "--scene", "TestLevel", "--frames", "100");
+        Assert.True(code == 0, err);
+        // 100 frames warm up for a quarter of them: 75 measured.
+        var m = System.Text.RegularExpressions.Regex.Match(stdout, @"bench: TestLevel, headless .*, (\d+) frames: mean [\d.]+ ms \(\d+ fps\).* managed allocation \d+ bytes a frame");
+        Assert.True(m.Success, stdout);
+        Assert.Equal("75", m.Groups[1].Value);
+    }
+
     [WindowFact]
     public void The_window_opens_on_the_default_scene_and_writes_a_screenshot_that_is_not_blank()
     {
