@@ -54,7 +54,9 @@ public sealed class HudTests : IDisposable
     public void Six_messages_leave_the_four_newest_one_clean_up_at_a_time()
     {
         for (int i = 1; i <= 6; i++) M.AddMessage("m" + i);
-        level.Step(6);
+        level.Step();
+        Assert.Equal(new[] { "M2", "M3", "M4", "M5", "M6" }, LiveEntries().Select(EntryText));   // one entry a frame
+        level.Step(5);
         Assert.Equal(new[] { "M3", "M4", "M5", "M6" }, LiveEntries().Select(EntryText));
         Assert.Equal(4, M.Notifications.Count);
         Assert.True(Debug.Memory.Count("Destroy") >= 2);
