@@ -116,6 +116,25 @@ public class PickupRuleTests
     }
 
     [Fact]
+    public void A_pick_up_offers_the_ads_facade_an_interstitial_and_goes_on_without_one()
+    {
+        var x = new InteractFixture();
+        x.Use(x.Pickup("key", F.Key));   // no facade in the level
+        Assert.Equal("Key - - -", x.f.Grid);
+
+        var ads = new GameObject("Ads").AddComponent<Umbrix.Game.Tests.Game.FakeAds>();
+        x.Use(x.Pickup("key2", F.Key));
+        Assert.Equal(1, ads.requests);
+
+        // A refused pick-up is no pick-up: nothing is asked.
+        x.f.inv.AddItemToSlot(F.Key, 1);
+        x.f.inv.AddItemToSlot(F.Key, 1);
+        x.Use(x.Pickup("key3", F.Key));
+        Assert.Equal(1, ads.requests);
+        Assert.Equal("Key Key Key Key", x.f.Grid);
+    }
+
+    [Fact]
     public void A_marker_naming_no_item_is_reported_and_left_in_the_world()
     {
         var x = new InteractFixture();
