@@ -15,7 +15,7 @@ namespace Umbrix.Engine.Rendering.Content;
 /// "IconFlashlight", "IconCandle", "IconLantern", "IconPistol", "IconAmmo", "IconBackpack".
 /// Materials: "Plaster", "Planks", "Tiles", "Concrete", "Metal" (lit, textured by world position,
 /// one repeat per 2 m: see <see cref="Material.worldTiling"/>), "Default",
-/// "Glow" (white emission), "Unlit".
+/// "Glow" (white emission), "Red" (a painted red, for first-aid crosses and warning marks), "Unlit".
 /// </summary>
 public static class GeneratedContent
 {
@@ -105,6 +105,7 @@ public static class GeneratedContent
         {
             "Default" => new Material(Shader.Find("Standard")) { name = "Default" },
             "Glow" => Glow(),
+            "Red" => new Material(Shader.Find("Standard")) { name = "Red", color = new Color(0.62f, 0.06f, 0.05f) },
             "Unlit" => new Material(Shader.Find("Unlit/Texture")) { name = "Unlit" },
             _ => null,
         };
