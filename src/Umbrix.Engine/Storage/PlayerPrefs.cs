@@ -17,6 +17,9 @@ public static class PlayerPrefs
 
     static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     static string? loadedFrom;
+    // Set when the file on disk could be neither read nor kept aside: writing then would replace
+    // the player's values with the defaults, so this session keeps its changes in memory only.
+    static bool keepFileAsIs;
 
     public static string FilePath => Path.Combine(DataPath.Resolve(), "prefs.txt");
 
@@ -25,13 +28,15 @@ public static class PlayerPrefs
         string path = FilePath;
         if (loadedFrom == path) return;
         loadedFrom = path;
+        keepFileAsIs = false;
         values.Clear();
         if (!File.Exists(path)) return;
         string[] lines;
         try { lines = File.ReadAllLines(path, Encoding.UTF8); }
         catch (Exception e)
         {
-            Debug.LogError($"Preferences: cannot read {path}: {e.Message}");
+            Debug.LogError($"Preferences: cannot read {path}: {e.Message}; changes this session are not saved, so the file is left as it is.");
+            keepFileAsIs = true;
             return;
         }
         for (int i = 0; i < lines.Length; i++)
@@ -51,7 +56,12 @@ public static class PlayerPrefs
     {
         string bad = path + ".bad";
         try { File.Copy(path, bad, overwrite: true); }
-        catch (Exception e) { Debug.LogError($"Preferences: cannot keep the damaged file as {bad}: {e.Message}"); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Preferences: {path} is damaged ({why}) and cannot be kept as {bad}: {e.Message}; changes this session are not saved, so the file is left as it is.");
+            keepFileAsIs = true;
+            return;
+        }
         Debug.LogError($"Preferences: {path} is damaged ({why}); it was kept as {bad} and the game starts with default preferences.");
     }
 
@@ -123,6 +133,7 @@ public static class PlayerPrefs
     public static void Save()
     {
         EnsureLoaded();
+        if (keepFileAsIs) return;
         var sb = new StringBuilder();
         foreach (var (key, e) in values)
         {

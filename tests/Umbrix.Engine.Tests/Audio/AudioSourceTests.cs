@@ -44,6 +44,20 @@ public sealed class AudioSourceTests
         Assert.Equal(("Tune", 0.4f, new Vector3(1, 2, 3), AudioPlayKind.Play, "Radio"), (e.Clip, e.Volume, e.Position, e.Kind, e.Source));
     }
 
+    [Theory]
+    [InlineData(2f, 5, 7)]     // twice as fast: 0.5 s of clip in 0.25 s
+    [InlineData(0.5f, 19, 22)] // half as fast: a second
+    public void Pitch_scales_how_long_a_clip_plays(float pitch, int stillPlayingAt, int endedBy)
+    {
+        var s = Source("Radio", Clip("Tune", 0.5f));
+        s.pitch = pitch;
+        s.Play();
+        host.Step(stillPlayingAt - 1);
+        Assert.True(s.isPlaying);
+        host.Step(endedBy - stillPlayingAt + 1);
+        Assert.False(s.isPlaying);
+    }
+
     [Fact]
     public void A_looping_clip_plays_until_stopped_and_a_paused_one_is_not_playing()
     {

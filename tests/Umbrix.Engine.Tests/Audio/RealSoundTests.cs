@@ -154,6 +154,31 @@ public sealed class RealSoundTests
         return (name.Length > 0 ? name : "test_sink") + ".monitor";
     }
 
+    [SoundFact]
+    public void The_silent_fallback_runs_in_a_test_process_that_has_no_sound_device()
+    {
+        // This process has a device, so the fallback test below runs in a child where neither the
+        // PulseAudio server nor any ALSA device can be found.
+        string noAlsa = Path.GetTempFileName();
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "test", typeof(RealSoundTests).Assembly.Location, "--filter",
+                         $"FullyQualifiedName={typeof(RealSoundTests).FullName}.{nameof(Without_a_device_the_game_says_so_once_and_runs_silent)}" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/umbrix-no-sound";
+            psi.Environment["ALSA_CONFIG_PATH"] = noAlsa;
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the child test run did not finish"); }
+            string all = output.Result + errors.Result;
+            Assert.True(p.ExitCode == 0, all);
+            Assert.Matches(@"Failed:\s+0, Passed:\s+1, Skipped:\s+0", all);
+        }
+        finally { File.Delete(noAlsa); }
+    }
+
     [NoSoundFact]
     public void Without_a_device_the_game_says_so_once_and_runs_silent()
     {

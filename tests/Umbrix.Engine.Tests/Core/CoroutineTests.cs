@@ -98,6 +98,19 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void Deactivating_a_parent_stops_the_routines_of_its_children()
+    {
+        var parent = new GameObject("parent");
+        r.transform.SetParent(parent.transform);
+        r.StartCoroutine(r.Wait("child", new WaitForSeconds(0.15f)));
+        host.Step(1);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        host.Step(4);
+        Assert.Equal(new[] { "child:begin" }, r.events);
+    }
+
+    [Fact]
     public void Stop_coroutine_and_waiting_on_another_routine()
     {
         var inner = r.StartCoroutine(r.Wait("inner", new WaitForSeconds(0.35f)));

@@ -33,6 +33,16 @@ public sealed class Spawner : MonoBehaviour
     }
 }
 
+/// <summary>Copies its template during its first Update.</summary>
+public sealed class Cloner : MonoBehaviour
+{
+    public GameObject? template, copy;
+    protected internal override void Update()
+    {
+        if (copy == null) copy = Instantiate(template!);
+    }
+}
+
 public class LifecycleTests
 {
     public LifecycleTests()
@@ -113,6 +123,22 @@ public class LifecycleTests
         Assert.Equal(new[] { "late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate" },
             Recorder.Journal.Where(e => !e.EndsWith("FixedUpdate")));
         Assert.NotNull(spawner.spawned);
+    }
+
+    [Fact]
+    public void An_object_instantiated_during_update_wakes_at_once_and_starts_on_the_next_frame()
+    {
+        var template = new GameObject("tpl");
+        template.AddComponent<Recorder>();
+        var cloner = new GameObject("cloner").AddComponent<Cloner>();
+        cloner.template = template;
+        var host = new HeadlessHost();
+        host.Step(1);
+        var copy = Recorder.Journal.Where(e => e.StartsWith("tpl(Clone).") && !e.EndsWith("FixedUpdate")).ToList;
+        Assert.Equal(new[] { "tpl(Clone).Awake", "tpl(Clone).OnEnable" }, copy());
+        host.Step(1);
+        Assert.Equal(new[] { "tpl(Clone).Awake", "tpl(Clone).OnEnable", "tpl(Clone).Start", "tpl(Clone).Update",
+            "tpl(Clone).LateUpdate" }, copy());
     }
 
     [Fact]

@@ -74,8 +74,11 @@ public class KeyQueryTests
             Assert.True(KeyNames.TryParse(k.ToString(), out var back), k.ToString());
             Assert.Equal(k, back);
         }
-        Assert.Equal((KeyCode)323, KeyCode.Mouse0);
-        Assert.Equal((KeyCode)97, KeyCode.A);
+        // The numbers saved key bindings use.
+        Assert.Equal([0, 8, 9, 13, 27, 32, 48, 57, 97, 122, 127, 273, 282, 296, 304, 306, 308, 323, 329, 330],
+            new[] { KeyCode.None, KeyCode.Backspace, KeyCode.Tab, KeyCode.Return, KeyCode.Escape, KeyCode.Space, KeyCode.Alpha0,
+                KeyCode.Alpha9, KeyCode.A, KeyCode.Z, KeyCode.Delete, KeyCode.UpArrow, KeyCode.F1, KeyCode.F15, KeyCode.LeftShift,
+                KeyCode.LeftControl, KeyCode.LeftAlt, KeyCode.Mouse0, KeyCode.Mouse6, KeyCode.JoystickButton0 }.Select(k => (int)k));
     }
 
     [Fact]

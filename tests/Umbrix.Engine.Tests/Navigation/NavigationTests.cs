@@ -125,6 +125,26 @@ public class NavigationTests
         if (reachable) Assert.Equal(rise, path.corners[^1].Y, 2);
     }
 
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void RampsWithinTheMaxSlopeAreWalkable(float degrees, bool walkable)
+    {
+        // A ramp rising towards +Z from z = 2 up to a landing; the landing is reachable only over the ramp.
+        // run and rise are those of half the ramp.
+        float a = degrees * Umbrix.Engine.Math.Mathf.Deg2Rad, run = 3f * MathF.Cos(a), rise = 3f * MathF.Sin(a);
+        Make("Ramp", Vector3.Zero, go =>
+        {
+            go.AddComponent<BoxCollider>().size = new Vector3(4f, 0.2f, 6f);
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+            go.transform.position = new Vector3(0f, rise - 0.1f * MathF.Cos(a), 2f + run + 0.1f * MathF.Sin(a));
+        });
+        Box("Landing", new Vector3(0f, 2f * rise - 0.5f, 2f + 2f * run + 2f), new Vector3(4f, 1f, 4f));
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(0f, 0f, -3f), new Vector3(0f, 2f * rise, 2f + 2f * run + 2f), NavMesh.AllAreas, path);
+        Assert.Equal(walkable ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial, path.status);
+    }
+
     [Fact]
     public void WalkableAreaIsBakedFromMeshCollidersToo()
     {

@@ -180,6 +180,46 @@ public class BodyTests
     }
 
     [Fact]
+    public void DragSlowsABodyAndFrozenPositionAxesHoldStill()
+    {
+        var free = Ball("Free", new Vector3(0f, 0f, 0f), 0.25f, gravity: false);
+        var dragged = Ball("Dragged", new Vector3(0f, 5f, 0f), 0.25f, gravity: false);
+        dragged.drag = 2f;
+        var pinned = Ball("Pinned", new Vector3(0f, 10f, 0f), 0.25f);
+        pinned.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY;
+        var host = Host();
+        host.Step(1);
+        free.velocity = dragged.velocity = new Vector3(4f, 0f, 0f);
+        pinned.velocity = new Vector3(4f, 0f, 3f);
+        host.StepSeconds(1f);
+
+        Assert.Equal(4f, free.velocity.X, 2);
+        Assert.InRange(dragged.velocity.X, 0.3f, 1.2f);     // drag 2 leaves about e^-2 of the speed after a second
+        var p = pinned.transform.position;
+        Assert.Equal(0f, p.X, 3);
+        Assert.Equal(10f, p.Y, 3);                           // gravity does not pull along a frozen axis
+        Assert.InRange(p.Z, 2.8f, 3.1f);                     // the free axis moves on
+    }
+
+    [Fact]
+    public void MovePositionTakesAKinematicBodyThereOverTheNextStepAndPushes()
+    {
+        Floor();
+        var pusher = DynamicBox("Pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One);
+        pusher.isKinematic = true;
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var host = Host();
+        host.Step(5);
+        for (int i = 1; i <= 50; i++)
+        {
+            pusher.MovePosition(new Vector3(-2f + 0.05f * i, 0.5f, 0f));
+            host.Step(1);
+        }
+        Assert.Equal(0.5f, pusher.transform.position.X, 3);
+        Assert.True(crate.transform.position.X > 0.9f, $"pushed along, x = {crate.transform.position.X}");
+    }
+
+    [Fact]
     public void StaticColliderOnAMovingObjectIsCarriedAlong()
     {
         var door = Box("Door", new Vector3(0f, 1f, 3f), new Vector3(1f, 2f, 0.1f));

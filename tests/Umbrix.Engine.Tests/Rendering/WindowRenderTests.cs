@@ -41,6 +41,50 @@ public sealed class WindowRenderTests
     }
 
     [WindowFact]
+    public void The_nearest_lights_up_to_the_pixel_light_count_light_the_room_at_once()
+    {
+        QualitySettings.ResetToDefaults();
+        try
+        {
+            var room = TestRoom.Build();
+            room.spot.enabled = false;
+            Object.DestroyImmediate(room.crate);
+            foreach (var lamp in new[] { "LampLeft light", "LampRight light" }) GameObject.Find(lamp)!.GetComponent<Light>()!.enabled = false;
+            // Ten small lights over the floor, each farther from the camera than the one before.
+            var spots = new List<Vector3>();
+            for (int i = 0; i < 10; i++)
+            {
+                var at = new Vector3(i % 2 == 0 ? -1f : 1f, 0.1f, -1f + 0.5f * i);
+                spots.Add(at with { Y = 0f });
+                var go = new GameObject("Bulb" + i);
+                go.transform.position = at;
+                var l = go.AddComponent<Light>();
+                l.type = LightType.Point;
+                l.range = 0.45f;
+                l.intensity = 2f;
+            }
+            double[] Lit(string file)
+            {
+                GpuWindow.Capture();
+                var pic = GpuWindow.Capture(Out + "/" + file);
+                return spots.Select(p => { var (x, y) = room.PixelOf(p); return pic.Brightness(x - 4, y - 4, 8, 8); }).ToArray();
+            }
+
+            QualitySettings.pixelLightCount = 8;
+            var eight = Lit("eight-lights.png");
+            Assert.Equal(8, RenderSystem.LastFrame.lights);
+            for (int i = 0; i < 8; i++) Assert.True(eight[i] > 60, $"light {i} of the nearest eight: {string.Join(", ", eight.Select(b => b.ToString("F0")))}");
+            for (int i = 8; i < 10; i++) Assert.True(eight[i] < 25, $"light {i} beyond the eight: {string.Join(", ", eight.Select(b => b.ToString("F0")))}");
+
+            QualitySettings.pixelLightCount = 16;
+            var all = Lit("ten-lights.png");
+            Assert.Equal(10, RenderSystem.LastFrame.lights);
+            Assert.All(all, b => Assert.True(b > 60, $"every light shows: {string.Join(", ", all.Select(v => v.ToString("F0")))}"));
+        }
+        finally { QualitySettings.ResetToDefaults(); }
+    }
+
+    [WindowFact]
     public void Instanced_props_are_lit_like_props_drawn_one_by_one()
     {
         var room = TestRoom.Build();

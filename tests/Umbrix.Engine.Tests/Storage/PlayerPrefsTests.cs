@@ -57,6 +57,19 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(PlayerPrefs.FilePath + ".bad"));
     }
 
+    [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_left_untouched()
+    {
+        Directory.CreateDirectory(PlayerPrefs.FilePath + ".bad"); // in the way of the copy
+        string damaged = "i level=4\nnot a preference\n";
+        File.WriteAllText(PlayerPrefs.FilePath, damaged);
+
+        PlayerPrefs.SetInt("level", 1);
+        Assert.Equal(1, PlayerPrefs.GetInt("level"));
+        Assert.True(Debug.Memory.Contains("cannot be kept", LogLevel.Error));
+        Assert.Equal(damaged, File.ReadAllText(PlayerPrefs.FilePath));
+    }
+
     [Theory]
     [InlineData("/cli", "/env", "/xdg", "/home/u", "/cli")]
     [InlineData(null, "/env", "/xdg", "/home/u", "/env")]

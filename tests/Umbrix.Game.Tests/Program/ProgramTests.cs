@@ -60,7 +60,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void The_default_scene_runs_headless_for_a_hundred_frames()
     {
-        var (code, _, err) = Run(null, "--headless", "--frames", "100");
+        // Headless needs no display at all.
+        var (code, _, err) = Run(new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--headless", "--frames", "100");
         Assert.True(code == 0, err);
     }
 
