@@ -13,7 +13,7 @@ namespace Umbrix.Game.Game;
 /// configuration facade lives in Umbrix_GameManager.Configuration.cs, the HUD's fields in
 /// Umbrix_GameManager.Hud.cs.
 /// </summary>
-public partial class Umbrix_GameManager : MonoBehaviour
+public partial class Umbrix_GameManager : ConfigurationFacade
 {
     public bool mobileActive;
 
