@@ -1,10 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Audio.Synth;
-using Umbrix.Engine.Core;
-using AnimationPlayer = Umbrix.Engine.Animation.Animation;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 
@@ -40,7 +36,7 @@ public class AnimationAudioFrameBench
             var go = new GameObject("Door" + i);
             go.AddComponent<BenchLamp>();
             new GameObject("Hinge").transform.SetParent(go.transform, false);
-            var a = go.AddComponent<AnimationPlayer>();
+            var a = go.AddComponent<Animation>();
             a.clip = swing;
             a.Play();
             go.AddComponent<Sink>();

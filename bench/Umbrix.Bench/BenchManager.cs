@@ -1,8 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Umbrix.Bench;
 
@@ -26,7 +23,7 @@ static class BenchManager
         manager.AddComponent<InventoryDatabase>().ItemDatabase.Add(new InventoryDatabase.ItemMapper { Title = "Key" });
         var gm = manager.AddComponent<Umbrix_GameManager>();
         manager.AddComponent<CountingHud>();
-        manager.AddComponent<InventoryComponent>();
+        manager.AddComponent<Inventory>();
         return gm;
     }
 }

@@ -1,11 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Storage;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
 using Valdrane.Configuration;
+using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Umbrix.Bench;
 

@@ -1,5 +1,7 @@
 using Raylib_cs;
-using Umbrix.Engine.Rendering.Content;
+using Umbrix.Engine;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Umbrix.Bench;
 

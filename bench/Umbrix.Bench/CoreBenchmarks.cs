@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 

@@ -1,12 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Umbrix.Bench;
 

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.Scenes;
-using Umbrix.Game.Inventory;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Umbrix.Bench;
 
@@ -50,7 +47,7 @@ public class InventoryBenchmarks
         itemType[] kinds = [itemType.Normal, itemType.Heal, itemType.Battery, itemType.Weapon, itemType.Bullets, itemType.Normal, itemType.Light, itemType.Light];
         for (int i = 0; i < names.Length; i++)
             db.ItemDatabase.Add(new InventoryDatabase.ItemMapper { Title = names[i], itemIdentifier = kinds[i], Stackable = true, ItemSprite = Assets.Get<Sprite>("Icon" + names[i]) });
-        var inv = manager.GetComponent<InventoryComponent>()!;
+        var inv = manager.GetComponent<Inventory>()!;
         var tab = GameObject.Find("HUD/TabButtonPanel")!;
         Runtime.Frame(1f / 60f); // the game manager hides the tab panel at start
         tab.SetActive(true);

@@ -4,10 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Navigation;
-using Umbrix.Engine.Physics;
-using Physics = Umbrix.Engine.Physics.Physics;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 

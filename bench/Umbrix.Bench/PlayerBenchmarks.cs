@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Storage;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 

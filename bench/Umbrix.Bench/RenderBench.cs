@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Material = Umbrix.Engine.Rendering.Material;
-using Mesh = Umbrix.Engine.Rendering.Mesh;
-using Camera = Umbrix.Engine.Rendering.Camera;
-using Light = Umbrix.Engine.Rendering.Light;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
+using Material = Umbrix.Engine.Material;
+using Mesh = Umbrix.Engine.Mesh;
+using Camera = Umbrix.Engine.Camera;
+using Light = Umbrix.Engine.Light;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 
@@ -167,7 +164,7 @@ public static class RenderBench
                 s.points.Add((new(-9f + i * 4.5f, 2.6f, -4f + (i % 2) * 8f), new(1f, 0.7f, 0.4f), 6f));
 
             var mats = new[] { new Material { name = "Walls" }, new Material { name = "Floor" }, new Material { name = "Crates" } };
-            for (int i = 0; i < 3; i++) mats[i].color = new Umbrix.Engine.Math.Color(Colors[i].X, Colors[i].Y, Colors[i].Z);
+            for (int i = 0; i < 3; i++) mats[i].color = new Umbrix.Engine.Color(Colors[i].X, Colors[i].Y, Colors[i].Z);
             var cube = Assets.Get<Mesh>("Cube")!;
             var level = new GameObject("Level");
             for (int i = 0; i < s.boxes.Count; i++)
@@ -185,7 +182,7 @@ public static class RenderBench
                 var l = new GameObject("Lamp").AddComponent<Light>();
                 l.transform.position = at;
                 l.type = LightType.Point;
-                l.color = new Umbrix.Engine.Math.Color(color.X, color.Y, color.Z);
+                l.color = new Umbrix.Engine.Color(color.X, color.Y, color.Z);
                 l.range = range;
                 l.intensity = 1.2f;
             }
@@ -193,7 +190,7 @@ public static class RenderBench
             camGo.transform.SetPositionAndRotation(s.eye, s.look);
             var cam = camGo.AddComponent<Camera>();
             cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Umbrix.Engine.Math.Color.black;
+            cam.backgroundColor = Umbrix.Engine.Color.black;
             var spot = new GameObject("Flashlight").AddComponent<Light>();
             spot.transform.SetParent(camGo.transform, false);
             spot.type = LightType.Spot;

@@ -1,7 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Scenes;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
 namespace Umbrix.Bench;
 
@@ -77,11 +75,11 @@ public class UIBenchmarks
         int n = 0;
         for (int i = 0; i < 20; i++)
         {
-            if (Umbrix.Engine.Input.Input.GetKey("w")) n++;
-            if (Umbrix.Engine.Input.Input.GetKeyDown("Left Control")) n++;
-            if (Umbrix.Engine.Input.Input.GetKeyUp("mouse 0")) n++;
-            if (Umbrix.Engine.Input.Input.GetButton("Fire2")) n++;
-            n += (int)Umbrix.Engine.Input.Input.GetAxis("Horizontal");
+            if (Input.GetKey("w")) n++;
+            if (Input.GetKeyDown("Left Control")) n++;
+            if (Input.GetKeyUp("mouse 0")) n++;
+            if (Input.GetButton("Fire2")) n++;
+            n += (int)Input.GetAxis("Horizontal");
         }
         return n;
     }

@@ -1,14 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Umbrix.Bench;
 
@@ -34,7 +27,7 @@ public class WorldBenchmarks
         var manager = gm.gameObject;
         var icons = manager.AddComponent<UIFloatingItem>();
         var template = new GameObject("Icon");
-        template.AddComponent<Umbrix.Engine.UI.Image>();
+        template.AddComponent<Umbrix.Engine.Image>();
         template.AddComponent<FloatingItemInfo>();
         template.SetActive(false);
         icons.FloatingIconTemplate = template;

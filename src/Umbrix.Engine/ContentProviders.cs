@@ -11,8 +11,8 @@ internal static class ContentProviders
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Install()
     {
-        Audio.Synth.SynthClips.Install();
-        Animation.ClipFile.Install();
+        SynthClips.Install();
+        ClipFile.Install();
     }
 #pragma warning restore CA2255
 }

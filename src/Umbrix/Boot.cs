@@ -1,7 +1,4 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Scenes;
-using Umbrix.Engine.Storage;
+using Umbrix.Engine;
 
 namespace Umbrix;
 

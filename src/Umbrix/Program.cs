@@ -1,7 +1,5 @@
 using Umbrix;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Storage;
+using Umbrix.Engine;
 
 var options = CommandLine.Parse(args, out string? error);
 if (error != null)

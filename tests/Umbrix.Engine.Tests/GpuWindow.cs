@@ -1,6 +1,4 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
 namespace Umbrix.Engine.Tests;
 

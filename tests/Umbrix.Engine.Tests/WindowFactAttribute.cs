@@ -1,4 +1,3 @@
-using Umbrix.Engine.Hosting;
 
 namespace Umbrix.Engine.Tests;
 

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Storage;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
 namespace Umbrix.Game.Tests;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// One animated value of one object (a transform vector, a flag, a float, a colour) with up to

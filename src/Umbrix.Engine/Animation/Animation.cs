@@ -1,7 +1,6 @@
 using System.Collections;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A clip player: plays its clips on its object and the children their tracks name, one at a

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Keyframed values over time with events: an asset shared by the players that use it. Built in
@@ -80,7 +79,7 @@ public sealed class AnimationClip : EngineObject
         => AddEvent(new AnimationEvent(time, functionName) { stringParameter = stringParameter ?? "" });
 
     /// <summary>Poses <paramref name="go"/> and its children as this clip is at <paramref name="time"/> (no events).</summary>
-    public void SampleAnimation(Core.GameObject go, float time)
+    public void SampleAnimation(GameObject go, float time)
     {
         var set = new BindingSet(go.transform);
         var binding = set.Bind(this);

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>How a curve moves from one key to the next.</summary>
 public enum Interpolation

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The playback of one clip on an <see cref="Animation"/>: its time, speed, wrap mode and blend

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// One animated value of a clip: the object at <see cref="path"/> below the animated object ("" is

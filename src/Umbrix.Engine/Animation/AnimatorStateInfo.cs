@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>What an animator's layer is playing: the state's name, tag, time and length.</summary>
 public readonly struct AnimatorStateInfo

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>A clip's tracks resolved against one animated object: which slot and channel each track drives.</summary>
 internal sealed class ClipBinding

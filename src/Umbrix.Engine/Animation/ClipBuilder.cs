@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Writes clips in code, key by key:

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Umbrix.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Clips written as content files, <c>Content/Clips/NAME.yaml</c>, found by name like any asset:

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Playback time of a clip: a player's running time (which keeps growing while a clip loops)

@@ -1,8 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>How to reach a renderer's material and its named values, found by reflection once per type.</summary>
 internal sealed class MaterialAccess

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 public enum PlayState { Paused = 0, Playing = 1 }
 

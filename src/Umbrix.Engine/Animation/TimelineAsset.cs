@@ -1,7 +1,5 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>What an activation track leaves behind when its timeline stops.</summary>
 public enum ActivationPostPlayback { LeaveAsIs = 0, Active = 1, Inactive = 2, Revert = 3 }

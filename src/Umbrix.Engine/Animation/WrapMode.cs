@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Animation;
+namespace Umbrix.Engine;
 
 /// <summary>What a clip does when its time runs past its end.</summary>
 public enum WrapMode

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>Where voices are heard: the sound device, or nowhere.</summary>
 internal interface IAudioBackend

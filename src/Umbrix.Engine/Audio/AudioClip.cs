@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A sound: samples held in memory (interleaved floats in −1..1). Clips are assets, shared by

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The ears of the scene, usually on the main camera: 3D sounds fade and pan relative to it.

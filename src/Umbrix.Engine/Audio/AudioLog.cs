@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 public enum AudioPlayKind { Play, OneShot, AtPoint }
 

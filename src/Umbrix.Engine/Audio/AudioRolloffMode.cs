@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>How a 3D sound fades with distance from the listener.</summary>
 public enum AudioRolloffMode

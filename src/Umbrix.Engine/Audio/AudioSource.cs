@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Plays clips from its object's place: one main clip (Play/Stop/Pause, loop) and any number of

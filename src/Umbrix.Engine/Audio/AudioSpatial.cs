@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>Distance falloff and stereo placement of a sound relative to the listener.</summary>
 public static class AudioSpatial

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Plays every voice: opens the sound device the first time a sound is asked for (with or without

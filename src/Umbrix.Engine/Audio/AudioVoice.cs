@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// One sound being played: a source's clip or one of its one-shots. Its clock runs on unscaled

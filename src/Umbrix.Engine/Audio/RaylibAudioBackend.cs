@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip is loaded once (WAV in memory → wave → sound);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Umbrix.Engine.Audio;
+namespace Umbrix.Engine;
 
 /// <summary>Writes samples as a 16-bit PCM RIFF/WAVE file in memory.</summary>
 internal static class WavWriter

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Umbrix.Engine.Storage;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>The running program: its data folder, quitting, and opening links.</summary>
 public static class Application

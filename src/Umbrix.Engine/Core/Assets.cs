@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Assets by name: meshes, materials, textures, sprites, sounds, fonts, prefabs. Generated

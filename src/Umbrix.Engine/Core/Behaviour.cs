@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A component with a lifecycle and an enabled switch.
@@ -49,13 +49,13 @@ public abstract class Behaviour : Component
     protected internal virtual void OnGUI() { }
 
     // Physics callbacks, called after each physics step on both objects' components.
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
-    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
-    protected internal virtual void OnCollisionExit(Physics.Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
     /// <summary>The character capsule hit a collider while moving.</summary>
-    protected internal virtual void OnControllerColliderHit(Physics.ControllerColliderHit hit) { }
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 }
 
 /// <summary>Which per-frame hooks a type overrides, so only those are ticked.</summary>

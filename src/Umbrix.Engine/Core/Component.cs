@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Something attached to a <see cref="GameObject"/>. Components without per-frame work derive

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The scheduler of timed routines (main thread). A routine runs to its first yield when it is

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Base of everything that lives in a scene (objects and components). A destroyed object

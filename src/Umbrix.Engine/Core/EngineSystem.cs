@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// An engine subsystem (physics, animation, audio, input, UI, rendering) hooked into the frame.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>The kind of the constant argument of a bound call.</summary>
 public enum EventArgument { None, Int, Float, String, Bool, Object }

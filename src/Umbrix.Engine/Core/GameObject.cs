@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, one <see cref="Transform"/> and any

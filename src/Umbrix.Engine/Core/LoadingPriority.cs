@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Background-loading priority: the share of each frame an asynchronous scene load may use

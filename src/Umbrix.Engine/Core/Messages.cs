@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Named messages: a method called by name on components. The look-up of a name on a type is

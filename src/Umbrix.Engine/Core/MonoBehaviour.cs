@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>The base of game scripts: a behaviour that can run timed routines and delayed calls.</summary>
 public abstract class MonoBehaviour : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>One entry of the scene list: its name, its file (relative to the content folder) and build index = position.</summary>
 [Serializable]

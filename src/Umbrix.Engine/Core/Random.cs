@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>Uniform random numbers from one seedable generator (main thread).</summary>
 public static class Random

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The runtime: loaded scenes, the lifecycle of components, deferred destruction and the frame.

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>A loaded scene: a name, its build index, and its root objects in order.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 public enum SendMessageOptions
 {

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Marks a private field as data: scene files bind it and copies made with Instantiate carry it.

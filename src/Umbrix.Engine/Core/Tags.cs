@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>The tag list: the built-in tags plus those of the project settings.</summary>
 public static class Tags

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The game clock. Scaled values stop at timeScale 0; unscaled values always run.

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 public enum Space { World, Self }
 

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Core;
+namespace Umbrix.Engine;
 
 /// <summary>Something a routine can yield to wait on.</summary>
 public abstract class YieldInstruction { }

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Hosting;
+namespace Umbrix.Engine;
 
 /// <summary>Whether a window can be opened here at all, asked before raylib is touched.</summary>
 public static class Display

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Hosting;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Runs frames without a window: a fixed frame time, stepped on request. It never calls raylib's

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Scenes;
 
-namespace Umbrix.Engine.Hosting;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Runs a scene headless for tests: resets the runtime, applies the project settings of the

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Hosting;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The desktop window: opens it with raylib, runs the frame loop until the window closes, the

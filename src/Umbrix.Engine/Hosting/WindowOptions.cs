@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Hosting;
+namespace Umbrix.Engine;
 
 public sealed class WindowOptions
 {

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The cursor's lock state and visibility. Changes are applied to the window by the input system

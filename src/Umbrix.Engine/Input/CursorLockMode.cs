@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>How the cursor is held: free, locked to the window centre (look mode), or kept inside the window.</summary>
 public enum CursorLockMode

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>Scripted input for a <see cref="GameHarness"/>: <c>var input = harness.ScriptInput();</c>.</summary>
 public static class HarnessInput

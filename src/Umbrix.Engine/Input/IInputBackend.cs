@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A source of raw input (the window's keyboard and mouse, a test script). The input system asks

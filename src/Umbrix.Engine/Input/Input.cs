@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// What game code asks of the keyboard, the mouse and the on-screen controls: keys held, pressed

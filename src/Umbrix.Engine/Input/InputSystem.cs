@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Polls the input backend once at the start of every frame, before any game code, and keeps
@@ -111,7 +110,7 @@ public sealed class InputSystem : EngineSystem
         frame.screenWidth = 1280;
         frame.screenHeight = 720;
         // A fresh runtime starts on the default headless screen (a test may have resized it).
-        Rendering.Screen.ResetHeadless();
+        Screen.ResetHeadless();
         Cursor.Reset();
         Touch.ResetState();
         Touch.enabled = false;

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Key codes with the conventional names and numbers (letters are their lower-case character,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Input driven by a test, frame by frame. Everything scheduled takes effect at the next poll
@@ -132,7 +132,7 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Resizes the (headless) screen, as a player resizing the window would; canvases follow on the next frame.</summary>
     public ScriptedInput SetScreenSize(int w, int h)
     {
-        Rendering.Screen.SetResolution(System.Math.Max(1, w), System.Math.Max(1, h), Rendering.Screen.fullScreen);
+        Screen.SetResolution(System.Math.Max(1, w), System.Math.Max(1, h), Screen.fullScreen);
         return this;
     }
 
@@ -156,8 +156,8 @@ public sealed class ScriptedInput : IInputBackend
         frame.mouseDelta = pendingDelta;
         frame.scroll = pendingScroll;
         frame.hasPointer = true;
-        frame.screenWidth = Rendering.Screen.width;
-        frame.screenHeight = Rendering.Screen.height;
+        frame.screenWidth = Screen.width;
+        frame.screenHeight = Screen.height;
         frame.typed.AddRange(typed);
         pendingDelta = Vector2.Zero;
         pendingScroll = 0f;

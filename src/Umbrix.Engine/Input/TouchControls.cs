@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>A button of the on-screen controls: a circle (centre and radius as fractions of the screen height) that holds a key.</summary>
 public sealed class TouchButton

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The named axes and buttons ("Horizontal", "Mouse X", "Fire2", "Jump" …). They come from the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Umbrix.Engine.Input;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The window's keyboard and mouse through raylib. The first poll (and the first after the

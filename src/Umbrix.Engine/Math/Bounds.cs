@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>An axis-aligned box in world space (colliders' and renderers' bounds).</summary>
 public struct Bounds : IEquatable<Bounds>

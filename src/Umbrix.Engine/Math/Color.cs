@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>A linear RGBA colour with components in 0..1.</summary>
 public struct Color : IEquatable<Color>

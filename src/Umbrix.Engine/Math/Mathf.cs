@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>Float helpers with the names game code expects.</summary>
 public static class Mathf
@@ -100,7 +100,7 @@ public static class Mathf
     }
 
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime)
-        => SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Core.Time.deltaTime);
+        => SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Time.deltaTime);
 
     public static bool Approximately(float a, float b)
         => Abs(b - a) < Max(1E-06f * Max(Abs(a), Abs(b)), Epsilon * 8f);

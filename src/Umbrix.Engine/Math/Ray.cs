@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>A half-line: an origin and a unit direction (cameras' viewport rays, physics casts).</summary>
 public struct Ray

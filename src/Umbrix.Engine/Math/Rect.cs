@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>An axis-aligned rectangle: position is its minimum corner.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Rotations in the game's frame: X right, Y up, Z forward, degrees; a positive angle turns

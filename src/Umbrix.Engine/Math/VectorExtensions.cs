@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Math;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The vector vocabulary game code expects (magnitude, normalized, Vector3.up …) on top of

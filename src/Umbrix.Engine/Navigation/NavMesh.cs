@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The walkable area of the loaded scenes. It is baked from their static colliders on first use

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Walks its object along paths on the walkable area: accelerates up to <see cref="speed"/>, turns

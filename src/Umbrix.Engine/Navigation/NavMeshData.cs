@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The walkable area: a grid of columns, each holding the heights where an agent can stand

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Marks an object (and its children) for the bake: with <see cref="ignoreFromBuild"/> its colliders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>A* over the walkable grid, then string pulling along straight walkable lines.</summary>
 internal sealed class NavMeshPathfinder

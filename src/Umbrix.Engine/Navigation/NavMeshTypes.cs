@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 public enum NavMeshPathStatus
 {

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Navigation;
+namespace Umbrix.Engine;
 
 /// <summary>Holds the baked walkable area and moves the agents after the frame's updates.</summary>
 internal sealed class NavigationSystem : EngineSystem
@@ -20,7 +19,7 @@ internal sealed class NavigationSystem : EngineSystem
     NavigationSystem()
     {
         // A level loaded next to others changes the walkable area too; bake again on next use.
-        Scenes.SceneManager.sceneLoaded += (_, _) => Invalidate();
+        SceneManager.sceneLoaded += (_, _) => Invalidate();
     }
 
     void Invalidate()

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>A box collider: <see cref="size"/> in the object's local units around <see cref="center"/>.</summary>
 public sealed class BoxCollider : Collider

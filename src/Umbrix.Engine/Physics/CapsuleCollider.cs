@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A capsule collider: total <see cref="height"/> (end to end, at least twice the radius) along the

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The character capsule: an upright capsule moved only by <see cref="Move"/>, which collides and

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A collision shape on an object. It follows its object's transform; with a <see cref="Rigidbody"/>

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>A hinge motor: spins towards <see cref="targetVelocity"/> (degrees per second) with at most <see cref="force"/>.</summary>
 [Serializable]

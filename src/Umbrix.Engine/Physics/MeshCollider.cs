@@ -1,11 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>Triangle data a <see cref="MeshCollider"/> can be built from (a render mesh implements it).</summary>
 public interface IMeshData

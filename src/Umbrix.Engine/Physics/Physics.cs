@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// World queries and global physics settings. Casts report the nearest hit on the masked layers

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// One simulated body: a <see cref="Rigidbody"/> with the colliders under it, or a collider on its

@@ -2,9 +2,8 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Ray, sphere and capsule casts and overlap tests on the physics world's tree. The filters are

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>How a force given to <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> acts.</summary>
 public enum ForceMode

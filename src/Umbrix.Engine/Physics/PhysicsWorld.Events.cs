@@ -4,9 +4,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>Trigger overlaps and contacts, diffed after each step into enter / stay / exit calls.</summary>
 internal sealed partial class PhysicsWorld

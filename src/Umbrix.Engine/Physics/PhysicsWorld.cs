@@ -4,9 +4,8 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The physics system: keeps one Jitter world in step with the colliders and bodies of the loaded

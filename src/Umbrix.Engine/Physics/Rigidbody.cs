@@ -1,9 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Puts its object under the physics simulation: gravity, forces, collisions. Colliders on the

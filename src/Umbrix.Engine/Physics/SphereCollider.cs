@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Physics;
+namespace Umbrix.Engine;
 
 /// <summary>A sphere collider; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>One thing to draw this frame: a renderer or a merged batch, with its mesh, material and placement.</summary>
 internal struct DrawItem

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The OpenGL calls raylib does not offer: clearing only the depth buffer (cameras that draw over
@@ -37,7 +37,7 @@ internal static partial class GlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             broken = true;
-            Core.Debug.LogWarning("OpenGL could not be reached (" + e.Message + "); shadows are off.");
+            Debug.LogWarning("OpenGL could not be reached (" + e.Message + "); shadows are off.");
             return false;
         }
     }
@@ -50,7 +50,7 @@ internal static partial class GlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             broken = true;
-            Core.Debug.LogWarning("Depth-only clearing is unavailable (" + e.Message + "); overlay cameras draw without it.");
+            Debug.LogWarning("Depth-only clearing is unavailable (" + e.Message + "); overlay cameras draw without it.");
             return false;
         }
     }

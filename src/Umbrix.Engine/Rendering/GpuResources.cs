@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Something with a copy on the GPU that must be dropped before the window closes.</summary>
 internal interface IGpuResource

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Everything the renderer keeps on the GPU between frames: programs, the shadow map, frame targets, pass shaders.</summary>
 internal sealed class GpuState

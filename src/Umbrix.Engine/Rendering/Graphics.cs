@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Immediate drawing: copying pictures through post-pass materials (<see cref="Blit(RenderTexture, RenderTexture, Material?)"/>)
@@ -49,7 +47,7 @@ public static class Graphics
     /// Draws a texture into a rectangle of the screen in GUI coordinates (pixels from the top-left),
     /// tinted (white = as it is; alpha fades it). For the GUI pass and the HUD.
     /// </summary>
-    public static void DrawTexture(Rect screenRect, Texture texture, Math.Color tint)
+    public static void DrawTexture(Rect screenRect, Texture texture, Color tint)
     {
         if (!Runtime.HasGraphics || texture == null) return;
         Raylib_cs.Texture2D tex;
@@ -62,13 +60,13 @@ public static class Graphics
         Raylib.DrawTexturePro(tex, src, new Rectangle(screenRect.x, screenRect.y, screenRect.width, screenRect.height), Vector2.Zero, 0f, RenderSystem.ToRl(c));
     }
 
-    public static void DrawTexture(Rect screenRect, Texture texture) => DrawTexture(screenRect, texture, Math.Color.white);
+    public static void DrawTexture(Rect screenRect, Texture texture) => DrawTexture(screenRect, texture, Color.white);
 
     /// <summary>
     /// Draws a sprite into a rectangle of the screen in GUI coordinates (pixels from the top-left),
     /// tinted; <paramref name="sliced"/> keeps its border unstretched (nine-slicing).
     /// </summary>
-    public static void DrawSprite(Rect screenRect, Sprite sprite, Math.Color tint, bool sliced = false)
+    public static void DrawSprite(Rect screenRect, Sprite sprite, Color tint, bool sliced = false)
     {
         if (!Runtime.HasGraphics || sprite == null) return;
         var tex = sprite.texture.GetGpuTexture();

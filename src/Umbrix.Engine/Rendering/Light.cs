@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 public enum LightType { Spot = 0, Directional = 1, Point = 2 }
 public enum LightShadows { None, Hard, Soft }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// One compiled form of the lit shader (plain or instanced) with its uniform locations, and the
@@ -94,7 +93,7 @@ internal sealed class LitProgram
         Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locUnlit, m.shader.IsLit ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locCutoff, m.renderMode == RenderMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locCutoff, m.renderMode == MaterialMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
     }
 
     static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The GLSL 330 sources of the lit shader (and its instanced form) and of the plain depth pass

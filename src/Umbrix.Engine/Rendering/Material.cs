@@ -1,11 +1,9 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>How a material blends with what is behind it.</summary>
-public enum RenderMode { Opaque, Cutout, Transparent, Additive }
+public enum MaterialMode { Opaque, Cutout, Transparent, Additive }
 
 /// <summary>
 /// How a surface looks: a shader, a tint ("_Color"), a main texture ("_MainTex") with scale and
@@ -27,7 +25,7 @@ public sealed class Material : EngineObject
     readonly Dictionary<string, Vector4> vectorValues = [];
     readonly Dictionary<string, Texture?> textureValues = [];
 
-    public RenderMode renderMode = RenderMode.Opaque;
+    public MaterialMode renderMode = MaterialMode.Opaque;
     /// <summary>Cut-out materials drop texels whose alpha is below this.</summary>
     public float alphaCutoff = 0.5f;
     /// <summary>Draw both faces (leaves, paper, cloth).</summary>
@@ -50,8 +48,8 @@ public sealed class Material : EngineObject
     {
         shaderRef = shader ?? Shader.Standard;
         name = shaderRef.name;
-        if (shaderRef.name.Contains("Transparent", StringComparison.OrdinalIgnoreCase)) renderMode = RenderMode.Transparent;
-        if (shaderRef.name.Contains("Additive", StringComparison.OrdinalIgnoreCase)) renderMode = RenderMode.Additive;
+        if (shaderRef.name.Contains("Transparent", StringComparison.OrdinalIgnoreCase)) renderMode = MaterialMode.Transparent;
+        if (shaderRef.name.Contains("Additive", StringComparison.OrdinalIgnoreCase)) renderMode = MaterialMode.Additive;
     }
 
     public Material() : this(Shader.Standard) { }
@@ -144,7 +142,7 @@ public sealed class Material : EngineObject
 
     internal bool TryGetFloat(string name, out float f) => floatValues.TryGetValue(name, out f);
     internal bool TryGetTexture(string name, out Texture? t) => textureValues.TryGetValue(name, out t);
-    internal bool IsTransparent => renderMode is RenderMode.Transparent or RenderMode.Additive;
+    internal bool IsTransparent => renderMode is MaterialMode.Transparent or MaterialMode.Additive;
 
     public override string ToString() => $"{name} (Material)";
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Collects vertices and triangles, then makes a <see cref="Mesh"/>.</summary>
 public sealed class MeshBuilder

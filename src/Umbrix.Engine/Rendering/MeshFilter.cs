@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
@@ -22,7 +21,7 @@ public sealed class MeshFilter : Component
                     vertices = (System.Numerics.Vector3[])m_mesh.vertices.Clone(),
                     normals = (System.Numerics.Vector3[])m_mesh.normals.Clone(),
                     uv = (System.Numerics.Vector2[])m_mesh.uv.Clone(),
-                    colors = (Math.Color[])m_mesh.colors.Clone(),
+                    colors = (Color[])m_mesh.colors.Clone(),
                 };
                 copy.triangles = (int[])m_mesh.triangles.Clone();
                 m_mesh = copy;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The GPU copy of a <see cref="Mesh"/>: one raylib mesh, or several when it has more vertices than

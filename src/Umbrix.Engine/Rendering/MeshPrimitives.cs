@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The built-in shapes, sized as game developers expect: a 1 m cube, a 10 m ground plane facing up,

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object.</summary>
 public sealed class MeshRenderer : Renderer

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Runs a camera's active post effects over the frame picture, ping-ponging between two targets.</summary>
 internal static class PostChain

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 internal enum PassParam { Float, Color, Vector, Texture }
 

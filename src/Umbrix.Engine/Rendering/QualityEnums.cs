@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 public enum AnisotropicFiltering { Disable = 0, Enable = 1, ForceEnable = 2 }
 public enum ShadowResolution { Low = 0, Medium = 1, High = 2, VeryHigh = 3 }

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The graphics quality in force: a preset from the project settings chosen by index, or values set

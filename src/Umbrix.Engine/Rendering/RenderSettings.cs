@@ -1,6 +1,5 @@
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 

@@ -1,11 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Draws the scene every frame: merges new static geometry, fills the flashlight's shadow map,
@@ -199,7 +196,7 @@ public sealed class RenderSystem : EngineSystem
             for (int i = 0; i < transparent.Count; i++)
             {
                 var it = transparent[i];
-                bool additive = it.material.renderMode == RenderMode.Additive;
+                bool additive = it.material.renderMode == MaterialMode.Additive;
                 if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
                 DrawOne(it, g.lit);
                 if (additive) Raylib.EndBlendMode();
@@ -288,7 +285,7 @@ public sealed class RenderSystem : EngineSystem
                        && ReferenceEquals(items[j].mesh, first.mesh) && ReferenceEquals(items[j].material, first.material)
                        && (depthOnly || items[j].lightMask == first.lightMask)) j++;
             int run = j - i;
-            bool cutout = first.material.renderMode == RenderMode.Cutout;
+            bool cutout = first.material.renderMode == MaterialMode.Cutout;
             if (run >= MinInstances && first.mesh.vertexCount <= 65535 && (depthOnly || !cutout))
             {
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].world);
@@ -418,6 +415,6 @@ public sealed class RenderSystem : EngineSystem
         planes[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
     }
 
-    internal static Raylib_cs.Color ToRl(Math.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    internal static Raylib_cs.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
     static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 }

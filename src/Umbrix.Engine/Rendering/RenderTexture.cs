@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// An image the GPU draws into (a camera's picture between post passes). Its GPU target is made on

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
 

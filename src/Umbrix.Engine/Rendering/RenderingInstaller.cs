@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Puts rendering in place as soon as the engine assembly loads: the render system joins the frame
@@ -17,7 +16,7 @@ internal static class RenderingInstaller
         MeshPrimitives.Register();
         _ = Shader.Standard;
         QualitySettings.Hook();
-        Content.GeneratedContent.Register();
+        GeneratedContent.Register();
     }
 #pragma warning restore CA2255
 }

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>A display mode: size in pixels and refresh rate.</summary>
 public struct Resolution : IEquatable<Resolution>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The flashlight's shadow map: a depth texture drawn from the strongest spot light each frame.

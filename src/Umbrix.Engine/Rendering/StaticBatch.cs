@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Static level geometry of one material in one patch of the level, merged into one world-space

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering.Content;
-using TextAnchor = Umbrix.Engine.UI.TextAnchor;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 public enum TextAlignment { Left, Center, Right }
 
@@ -133,7 +129,7 @@ public sealed class TextMesh : Behaviour
             meshRenderer.sharedMaterial = new Material(Shader.Find(unlit ? "Unlit/Transparent" : "Standard")) { name = "Text", color = m_color };
         var mat = meshRenderer.material!;
         mat.shader = Shader.Find(unlit ? "Unlit/Transparent" : "Standard")!;
-        mat.renderMode = RenderMode.Transparent;
+        mat.renderMode = MaterialMode.Transparent;
         mat.mainTexture = picture;
     }
 

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>Anything that can be sampled: a picture (<see cref="Texture2D"/>) or a render target (<see cref="RenderTexture"/>).</summary>
 public abstract class Texture : EngineObject

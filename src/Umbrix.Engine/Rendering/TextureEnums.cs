@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>How a texture is sampled between texels.</summary>
 public enum FilterMode { Point, Bilinear, Trilinear }

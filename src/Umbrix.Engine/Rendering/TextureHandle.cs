@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The GPU copy of a <see cref="Texture2D"/>: made on first use in a window, refreshed when the
@@ -30,10 +29,10 @@ internal sealed class TextureHandle(Texture2D owner) : IGpuResource
     {
         if (loaded) Raylib.UnloadTexture(tex);
         else GpuResources.Track(this);
-        Image image;
+        Raylib_cs.Image image;
         fixed (byte* p = owner.RawPixels)
         {
-            var view = new Image { Data = p, Width = owner.width, Height = owner.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var view = new Raylib_cs.Image { Data = p, Width = owner.width, Height = owner.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             image = Raylib.ImageCopy(view);
         }
         // The texture size limit halves the picture per step, down to 4 pixels.

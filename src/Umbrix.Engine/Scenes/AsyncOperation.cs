@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A scene loading in the background. <see cref="progress"/> runs from 0 to 0.9 while the file

@@ -1,7 +1,6 @@
 using System.Reflection;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Component types by the name a data file gives: the simple name (or the full name) of a

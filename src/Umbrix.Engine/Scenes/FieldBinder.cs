@@ -2,11 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>What binding needs besides the value: where faults go and how paths and prefabs resolve.</summary>
 internal sealed class BindContext(ErrorSink errors, PathScope scope, GameObject? self, SceneBuild? build)

@@ -1,7 +1,6 @@
 using System.Reflection;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The members a data file may set on a type: its data fields (public, or private with

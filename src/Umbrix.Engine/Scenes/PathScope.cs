@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The objects of one file by path ("Player", "Player/Camera"), as the file names them. A prefab

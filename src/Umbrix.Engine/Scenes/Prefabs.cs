@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>A prefab's file as read: its root object node (null when unreadable) and the faults of reading it.</summary>
 internal sealed record PrefabSource(string Name, string File, YamlNode? Root, IReadOnlyList<SceneError> ParseErrors);

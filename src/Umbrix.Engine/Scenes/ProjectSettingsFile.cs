@@ -1,8 +1,7 @@
 using System.Globalization;
-using Umbrix.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Reads the project settings file (ProjectSettings.yaml beside the scenes): tags, layers by

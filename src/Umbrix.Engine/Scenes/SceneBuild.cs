@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Umbrix.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Builds the objects of one scene file (with its prefabs) and then binds their fields. Objects

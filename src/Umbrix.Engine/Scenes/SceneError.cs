@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 /// <summary>One fault found in a scene, prefab or settings file, with where it is.</summary>
 public sealed record SceneError(string File, long Line, long Column, string Message)

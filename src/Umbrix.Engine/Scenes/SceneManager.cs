@@ -1,8 +1,7 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
-using Umbrix.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Umbrix.Engine.Scenes;
+namespace Umbrix.Engine;
 
 public enum LoadSceneMode { Single, Additive }
 

@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Storage;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Replaces a file in one step: the text goes to a temporary file beside it, then a rename

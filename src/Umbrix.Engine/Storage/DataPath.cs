@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Storage;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Where the game keeps its files: <c>--data-dir</c> wins, then <c>UMBRIX_DATA_PATH</c>, then

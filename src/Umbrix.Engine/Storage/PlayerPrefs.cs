@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Storage;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The preference store: small typed values in one file (<c>prefs.txt</c> in the data folder),

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>A push button: a click (or Enter while selected) runs <see cref="onClick"/> when interactable.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler

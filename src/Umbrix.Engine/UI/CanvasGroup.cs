@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Opacity and interactivity for a whole subtree: <see cref="alpha"/> multiplies every graphic

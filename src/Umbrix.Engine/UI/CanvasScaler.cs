@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// How a canvas scales with the screen: a constant pixel size (times <see cref="scaleFactor"/>),

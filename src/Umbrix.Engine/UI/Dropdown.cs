@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A drop-down list of options. <see cref="value"/> is the chosen index: setting it (from code

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>Marks a component that receives UI events.</summary>
 public interface IEventSystemHandler { }

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The scene's UI event settings and the current selection. Pointer and keyboard events are

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>Delivers a UI event to the handlers of an object, or of its nearest ancestor that has one.</summary>
 public static class ExecuteEvents

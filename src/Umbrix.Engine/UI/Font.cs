@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A font file shipped with the game. The default is "DejaVuSans" (Content/Fonts/DejaVuSans.ttf,
@@ -92,7 +91,7 @@ public sealed class Font : EngineObject
             if (!hooked)
             {
                 hooked = true;
-                Hosting.WindowHost.GraphicsClosing += ReleaseAll;
+                WindowHost.GraphicsClosing += ReleaseAll;
             }
             var cps = codepoints ??= BuildCodepoints();
             gpu[i] = Raylib.LoadFontEx(path!, Sizes[i], cps, cps.Length);

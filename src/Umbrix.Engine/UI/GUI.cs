@@ -1,15 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Color = Umbrix.Engine.Math.Color;
-using Rect = Umbrix.Engine.Math.Rect;
-using Texture2D = Umbrix.Engine.Rendering.Texture2D;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
-using Input = Umbrix.Engine.Input.Input;
 
 public enum ScaleMode { StretchToFill = 0, ScaleAndCrop = 1, ScaleToFit = 2 }
 

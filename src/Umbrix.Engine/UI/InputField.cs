@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
-using Input = Umbrix.Engine.Input.Input;
 
 /// <summary>
 /// A one-line text entry. Selecting it (click or keyboard) starts editing: typed characters go
@@ -101,7 +99,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public void OnUpdateSelected(BaseEventData eventData)
     {
         if (!focused) return;
-        if (Input.GetKeyDown(Umbrix.Engine.Input.KeyCode.Escape))
+        if (Input.GetKeyDown(Umbrix.Engine.KeyCode.Escape))
         {
             SetText(original, true);
             DeactivateInputField();

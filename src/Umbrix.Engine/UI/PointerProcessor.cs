@@ -1,10 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
-using Input = Umbrix.Engine.Input.Input;
 
 /// <summary>
 /// Turns this frame's pointer and keys into UI events: enter/exit along the hovered chain,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Scrolls a content rectangle inside a viewport (give the viewport a <see cref="RectMask2D"/> or

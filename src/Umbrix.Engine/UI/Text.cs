@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A text in the rectangle with the shipped font (unless another is set): size, style,

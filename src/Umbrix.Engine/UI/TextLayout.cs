@@ -1,7 +1,6 @@
 using System.Globalization;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum HorizontalWrapMode { Wrap, Overflow }

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// An on/off switch: a click or Enter flips it; <see cref="graphic"/> (the check mark) shows

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Input;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>Draws the on-screen touch controls over everything else (window only).</summary>
 internal static class TouchControlsView
@@ -28,9 +27,9 @@ internal static class TouchControlsView
             Raylib.DrawCircleV(ToRay(bc), br, new Raylib_cs.Color(255, 255, 255, b.held ? 130 : 50));
             Raylib.DrawCircleLinesV(ToRay(bc), br, new Raylib_cs.Color(255, 255, 255, 140));
             float fs = MathF.Max(10f, br * 0.45f);
-            label.Build(b.label, font, fs, FontStyle.Bold, false, new Math.Rect(0, 0, br * 2, br * 2), TextAnchor.MiddleCenter,
+            label.Build(b.label, font, fs, FontStyle.Bold, false, new Rect(0, 0, br * 2, br * 2), TextAnchor.MiddleCenter,
                 HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f);
-            UIDraw.Begin().Text(font, label.glyphs, bc.X - br, bc.Y + br, 1f, Math.Color.white, 0.9f);
+            UIDraw.Begin().Text(font, label.glyphs, bc.X - br, bc.Y + br, 1f, Color.white, 0.9f);
         }
     }
 }

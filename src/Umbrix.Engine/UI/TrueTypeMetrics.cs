@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Horizontal metrics read straight from a TrueType file (head, hhea, hmtx and a Unicode cmap),

@@ -1,12 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Color = Umbrix.Engine.Math.Color;
-using Rect = Umbrix.Engine.Math.Rect;
-using Texture2D = Umbrix.Engine.Rendering.Texture2D;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Raylib drawing for the UI, in screen pixels from the bottom-left corner (turned to raylib's

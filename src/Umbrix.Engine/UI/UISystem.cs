@@ -1,12 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
-using Input = Umbrix.Engine.Input.Input;
 
 /// <summary>
 /// Runs the UI: at the start of the frame (after input is polled) it lays out every canvas and
@@ -31,7 +27,7 @@ public sealed class UISystem : EngineSystem
     public override int Order => 1000;
 
     /// <summary>The screen the canvases cover, in pixels (the window, or the headless screen).</summary>
-    public static Vector2 ScreenSize => new(Rendering.Screen.width, Rendering.Screen.height);
+    public static Vector2 ScreenSize => new(Screen.width, Screen.height);
 
     readonly List<Canvas> canvases = [];
     readonly List<Canvas> layers = [];

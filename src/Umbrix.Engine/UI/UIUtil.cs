@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.UI;
+namespace Umbrix.Engine;
 
 internal static class UIUtil
 {

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The rule every key-reading component follows. Nothing is read while the bindings are empty;

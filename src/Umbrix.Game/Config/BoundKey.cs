@@ -1,7 +1,7 @@
-using Umbrix.Engine.Input;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// One action's key as a gameplay component holds it: read from the bindings by action name and

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The main menu's facade to the game configuration file (on "MENUMANAGER"), where no game manager

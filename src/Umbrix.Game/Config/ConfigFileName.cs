@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The configuration name stored under "GameConfig" in the preferences is outside input: it is
@@ -31,5 +31,5 @@ public static class ConfigFileName
 
     /// <summary>The preference "GameConfig", checked.</summary>
     public static string Stored(string fallback)
-        => FromPreferences(Umbrix.Engine.Storage.PlayerPrefs.GetString("GameConfig", ""), fallback);
+        => FromPreferences(Umbrix.Engine.PlayerPrefs.GetString("GameConfig", ""), fallback);
 }

@@ -1,6 +1,5 @@
 using System.Text;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Storage;
+using Umbrix.Engine;
 
 namespace Valdrane.Configuration;
 

@@ -1,9 +1,8 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Storage;
 using Valdrane.Configuration;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// What the menu's <see cref="ConfigActionManager"/> and the level's game manager share as facades

@@ -1,9 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The controls panel of the options menu. Every child is one binding row: the row's name is the

@@ -1,8 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>Shows how a menu component reads a key binding through the configuration facade, once.</summary>
 public class ExampleInput : MonoBehaviour

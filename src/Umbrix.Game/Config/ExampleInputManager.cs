@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>Shows how a gameplay component reads a key binding through <see cref="InputManager"/>.</summary>
 public class ExampleInputManager : MonoBehaviour

@@ -1,8 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>A test panel for the configuration file: three text fields (section, key, value) and buttons bound to the operations below.</summary>
 public class ExampleSerialize : MonoBehaviour

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The options menu's "key already in use" dialogue, which the key-binding controller opens on a

@@ -1,11 +1,8 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Storage;
-using Umbrix.Engine.UI;
 using Valdrane.Configuration;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Opens the game configuration for the controls panel, writes the rows' defaults for every action

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>One row of the controls panel: the action, its default key and the row's button (whose first child shows the binding).</summary>
 [Serializable]

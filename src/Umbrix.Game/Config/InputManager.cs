@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Answers, for the gameplay components, which key is bound to an action. It sits beside the game

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Umbrix.Engine.Input;
-using Color = Umbrix.Engine.Math.Color;
+using Umbrix.Engine;
 
 namespace Valdrane.Parser;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// A stretch of game time after settings were applied in which readers pick them up again.

@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Config;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Remembers the last bad text it reported, so a value that is read again every frame (or every

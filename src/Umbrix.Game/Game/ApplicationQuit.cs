@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>For menu buttons: ends the game.</summary>
 public class ApplicationQuit : MonoBehaviour

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The crosshair an object asks for while the player aims at it: this sprite, this many pixels

@@ -1,9 +1,7 @@
 using System.Collections;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>
 /// One notification entry: shown for 1.5 s, faded to 0.1 over 0.5 s, then it removes itself.

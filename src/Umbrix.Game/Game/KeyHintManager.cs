@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Answers a use press on its object with a hint naming the bound key, e.g.
@@ -19,7 +18,7 @@ public class KeyHintManager : MonoBehaviour
     InputManager? inputManager;
     BoundKey? binding;
 
-    public Engine.Input.KeyCode Key => binding?.Key ?? Engine.Input.KeyCode.None;
+    public Engine.KeyCode Key => binding?.Key ?? Engine.KeyCode.None;
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 // What the game manager switches on the player's components when a view takes control away from
 // walking and looking. The player's components implement these; a missing one is skipped.

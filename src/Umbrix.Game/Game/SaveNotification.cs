@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>A save notification of its own: hidden at start, shown on request; it never fades or hides again.</summary>
 public class SaveNotification : MonoBehaviour

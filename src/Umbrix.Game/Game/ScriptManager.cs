@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The hub on the player's camera object: the player-side components reach each other and the

@@ -1,9 +1,7 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Game.Config;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 // The level's facade to the game configuration file, the volume, and the refresh window.
 public partial class Umbrix_GameManager

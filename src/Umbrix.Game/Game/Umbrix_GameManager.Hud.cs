@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 // The HUD's widgets and objects, which other components pick up from the game manager. The HUD's
 // operations (notifications, hints, prompts, valve slider, save notification) belong here too.

@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 // What the other components show on the HUD: stacked notifications, the fading centre hint, the
 // button prompts with their key caps, the valve slider and the save notification. Waits run on

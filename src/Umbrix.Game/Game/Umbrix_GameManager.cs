@@ -1,10 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.Scenes;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The one manager of a level, on the scene object "GAMEMANAGER": opens the game configuration,

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Game;
+namespace Umbrix.Game;
 
 /// <summary>Kinds of on-screen button prompts, as the HUD hides them.</summary>
 public enum spriteType

@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 // What the inventory and the pick-up rules need from the held items, which live elsewhere. Those
 // components implement these, so the inventory works with or without them.

@@ -1,12 +1,7 @@
 using System.Collections;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 // Selection, the Use and Combine buttons, combining, and clicks on the panel outside the slots.
 public sealed partial class Inventory

@@ -1,11 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The inventory grid on the HUD. Its state is the object tree: a slot is occupied exactly when

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>An item object in a slot: the shared record, its amount, and dragging between slots.</summary>
 public sealed class InventoryItemData : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler

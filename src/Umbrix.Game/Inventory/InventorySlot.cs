@@ -1,9 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>One slot of the grid: takes clicks and drops, and shows whether it is filled.</summary>
 public sealed class InventorySlot : MonoBehaviour, IPointerClickHandler, IDropHandler

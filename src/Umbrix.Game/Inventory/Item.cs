@@ -1,7 +1,6 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Rendering;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The runtime record of one item kind. The database owns exactly one per definition and every

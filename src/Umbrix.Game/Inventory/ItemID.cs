@@ -1,10 +1,6 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The pick-up marker of an item lying in the level. The interaction ray applies the pick-up

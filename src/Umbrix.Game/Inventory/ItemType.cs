@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>The behaviour class of an item: what Use and Combine do with it.</summary>
 public enum itemType

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Feeds a menu button's pointer events to the <see cref="MenuEvents"/> beside it (which colours

@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Inventory;
+namespace Umbrix.Game;
 
 /// <summary>Colour feedback of a menu button and its caption (hover, press, hold).</summary>
 public sealed class MenuEvents : MonoBehaviour

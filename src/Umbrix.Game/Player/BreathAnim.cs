@@ -1,8 +1,6 @@
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>Holds the breathing clip still (its idle clip) while the player aims with "Fire2".</summary>
 public class BreathAnim : MonoBehaviour

@@ -1,6 +1,6 @@
-using Umbrix.Engine.Rendering;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Passes the camera's picture through the blood shader, fed with the blood texture, its normal

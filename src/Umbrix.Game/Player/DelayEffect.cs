@@ -1,9 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>Sways the held-item pivot against the look movement; carrying and examining switch it off.</summary>
 public class DelayEffect : MonoBehaviour

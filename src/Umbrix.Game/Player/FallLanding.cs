@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>What a landing after a fall of a given height does.</summary>
 public enum LandingKind { None, Soft, Hard }

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// A medical item in the world: used (named message "UseObject"), it heals the player and

@@ -1,12 +1,6 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.Scenes;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The player's health and the health interface of the whole game: falls, the enemy and medical

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The HUD's health read-out: health rounded to the nearest whole number (halves go to the even

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>Plays the heartbeat clip whenever it is switched on, at <see cref="beatSpeed"/>.</summary>
 public class HeartBeat : MonoBehaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// What the movement controller asks of the footstep component beside it: the landing sound (a

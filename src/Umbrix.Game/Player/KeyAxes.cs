@@ -1,4 +1,4 @@
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The two smoothed key axes of the movement controller (−1…1). A held key pushes its axis toward

@@ -1,13 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
 using Valdrane.Parser;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 public enum RotationAxes { MouseXAndY = 0, MouseX = 1, MouseY = 2 }
 

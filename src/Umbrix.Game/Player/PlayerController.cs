@@ -1,17 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.Scenes;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Moves the first-person player: posture, ground speed, ground contact and steep slopes, jumps,
@@ -264,11 +255,11 @@ public class PlayerController : MonoBehaviour, IMovementController
             case LandingKind.Hard:
                 health?.ApplyDamage(fallDamageMultiplier * fallDistance);
                 if (state == 0 || state == 1) StartLandingSound();
-                StartCoroutine(CameraKick(new Vector3(12f, Umbrix.Engine.Core.Random.Range(-2f, 2f), 0f), 0.1f));
+                StartCoroutine(CameraKick(new Vector3(12f, Umbrix.Engine.Random.Range(-2f, 2f), 0f), 0.1f));
                 break;
             case LandingKind.Soft:
                 if (state == 0 || state == 1) StartLandingSound();
-                StartCoroutine(CameraKick(new Vector3(7f, Umbrix.Engine.Core.Random.Range(-1f, 1f), 0f), 0.15f));
+                StartCoroutine(CameraKick(new Vector3(7f, Umbrix.Engine.Random.Range(-1f, 1f), 0f), 0.15f));
                 break;
         }
     }

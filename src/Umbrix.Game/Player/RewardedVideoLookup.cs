@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Finds the scene's rewarded-video facade by its type name, so death can ask it for a video

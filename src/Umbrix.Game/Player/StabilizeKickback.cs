@@ -1,8 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>Brings a kick pivot's rotation back to rest after the landing kick has turned it.</summary>
 public class StabilizeKickback : MonoBehaviour

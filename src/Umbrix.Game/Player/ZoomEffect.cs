@@ -1,10 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Player;
+namespace Umbrix.Game;
 
 /// <summary>A stand-alone zoom of the main camera on the key bound to "Zoom".</summary>
 public class ZoomEffect : MonoBehaviour

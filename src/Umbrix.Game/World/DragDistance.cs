@@ -1,6 +1,6 @@
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>Gives a carried object its own carry distance in front of the camera.</summary>
 public sealed class DragDistance : MonoBehaviour

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 // What a fixture watches of its own pose every frame: a door's open and close sounds from its
 // yaw, a lever's up pose and its events, a valve's progress and a sliding object's mark; and

@@ -1,13 +1,7 @@
 using System.Collections;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// Every movable fixture of a level: hinged doors, drawers, levers, valves and free sliding
@@ -89,7 +83,7 @@ public sealed partial class DynamicObject : MonoBehaviour, IDynamicFixture
     [NonSerialized] public bool isInvoked;
     [NonSerialized] public bool valveInvoked;
     [NonSerialized] public bool isPlayed;
-    [NonSerialized] public InventoryComponent? inv;
+    [NonSerialized] public Inventory? inv;
     [NonSerialized] public float defaultAngle;
     [NonSerialized] public float minCloseAngle;
     [NonSerialized] public float maxCloseAngle;
@@ -113,7 +107,7 @@ public sealed partial class DynamicObject : MonoBehaviour, IDynamicFixture
     {
         var manager = GameObject.Find("GAMEMANAGER");
         var gm = manager ? manager.GetComponent<Umbrix_GameManager>() : null;
-        if (gm != null) inv = gm.inventoryScript as InventoryComponent ?? gm.GetComponent<InventoryComponent>();
+        if (gm != null) inv = gm.inventoryScript as Inventory ?? gm.GetComponent<Inventory>();
         body = GetComponent<Rigidbody>();
 
         switch (dynamicType)

@@ -1,13 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// On the player's camera object: while the use key is held on a Mouse fixture, the look drag

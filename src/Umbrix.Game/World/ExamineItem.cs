@@ -1,8 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>What an examinable object (or a paper) shows when the player lifts it.</summary>
 public sealed class ExamineItem : MonoBehaviour, IExaminable

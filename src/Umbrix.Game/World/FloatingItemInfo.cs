@@ -1,10 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>One floating icon: follows its item on screen and hides when the item is off screen or gone.</summary>
 public sealed class FloatingItemInfo : MonoBehaviour

@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The HUD operations of the in-level game manager that the interaction ray and the inventory

@@ -1,15 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The centre-screen interaction ray on the player's camera: finds what the player aims at,
@@ -48,7 +40,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
     InputManager? inputManager;
     Umbrix_GameManager? gameManager;
     IItemSwitcher? itemSwitcher;
-    InventoryComponent? inventory;
+    Inventory? inventory;
 
     Sprite? savedInteractCrosshair;
     int savedInteractSize, savedCrosshairSize;
@@ -85,7 +77,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
     protected override void Update()
     {
         // 1. the inventory of the moment
-        if (scriptManager != null) inventory = scriptManager.inventory as InventoryComponent ?? inventory;
+        if (scriptManager != null) inventory = scriptManager.inventory as Inventory ?? inventory;
         if (gameManager == null || itemSwitcher == null || CrosshairUI == null || playerCam == null)
         {
             FindPartners();

@@ -1,4 +1,4 @@
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 // What the interaction ray reads from world components that are built beside it. Each of those
 // components implements the matching interface; an object without one is treated as plain.

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// A lever's body: keeps clear of the objects listed in <see cref="IgnoreColliders"/> and stays

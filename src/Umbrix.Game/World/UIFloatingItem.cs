@@ -1,9 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.World;
+namespace Umbrix.Game;
 
 /// <summary>
 /// On the game manager's object: a small icon over every listed item that is near the player

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Tests.Animation;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Receives animation events and records them with the game time they arrived at.</summary>
 public sealed class EventRecorder : MonoBehaviour

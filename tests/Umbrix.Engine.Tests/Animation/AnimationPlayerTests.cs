@@ -1,11 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Math;
-using AnimationPlayer = Umbrix.Engine.Animation.Animation;
 
-namespace Umbrix.Engine.Tests.Animation;
+namespace Umbrix.Engine.Tests;
 
 public sealed class AnimationPlayerTests
 {
@@ -21,9 +16,9 @@ public sealed class AnimationPlayerTests
     static AnimationClip Slide(string name = "Slide", WrapMode mode = WrapMode.Default)
         => ClipBuilder.Create(name).Wrap(mode).Position("", 0f, Vector3.Zero).Position("", 2f, new Vector3(2, 0, 0)).Build();
 
-    static AnimationPlayer Player(GameObject go, params AnimationClip[] clips)
+    static Animation Player(GameObject go, params AnimationClip[] clips)
     {
-        var a = go.AddComponent<AnimationPlayer>();
+        var a = go.AddComponent<Animation>();
         a.playAutomatically = false;
         a.clips.AddRange(clips);
         a.clip = clips.Length > 0 ? clips[0] : null;
@@ -161,7 +156,7 @@ public sealed class AnimationPlayerTests
     /// <summary>Stops its own player from an animation event.</summary>
     public sealed class StopOnEvent : MonoBehaviour
     {
-        public void Halt() => GetComponent<AnimationPlayer>()!.Stop();
+        public void Halt() => GetComponent<Animation>()!.Stop();
     }
 
     [Fact]
@@ -278,7 +273,7 @@ public sealed class AnimationPlayerTests
     public void A_disabled_player_holds_its_pose_and_plays_automatically_when_enabled()
     {
         var go = new GameObject("Box");
-        var anim = go.AddComponent<AnimationPlayer>();
+        var anim = go.AddComponent<Animation>();
         anim.enabled = false;
         anim.clip = Slide();
         anim.enabled = true; // plays automatically
@@ -327,9 +322,9 @@ public sealed class AnimationPlayerTests
     public void A_player_built_in_code_plays_automatically_unless_stopped_first()
     {
         var a = new GameObject("A");
-        a.AddComponent<AnimationPlayer>().clip = Slide();
+        a.AddComponent<Animation>().clip = Slide();
         var b = new GameObject("B");
-        var stopped = b.AddComponent<AnimationPlayer>();
+        var stopped = b.AddComponent<Animation>();
         stopped.clip = Slide();
         stopped.Stop();
         host.Step(2);
@@ -341,11 +336,11 @@ public sealed class AnimationPlayerTests
     public void A_flicker_clip_drives_the_engine_light_and_its_lamp_glow()
     {
         var lamp = new GameObject("Lamp");
-        var glow = lamp.AddComponent<Umbrix.Engine.Rendering.MeshRenderer>();
-        glow.sharedMaterial = new Umbrix.Engine.Rendering.Material();
+        var glow = lamp.AddComponent<Umbrix.Engine.MeshRenderer>();
+        glow.sharedMaterial = new Umbrix.Engine.Material();
         var bulb = new GameObject("Bulb");
         bulb.transform.SetParent(lamp.transform, false);
-        var light = bulb.AddComponent<Umbrix.Engine.Rendering.Light>();
+        var light = bulb.AddComponent<Umbrix.Engine.Light>();
         var flicker = ClipBuilder.Create("LampFlicker").Loop().Length(1f)
             .LightIntensity("Bulb", 0f, 1f).LightIntensity("Bulb", 0.5f, 0.2f).LightIntensity("Bulb", 1f, 1f)
             .LightEnabled("Bulb", 0f, true).LightEnabled("Bulb", 0.3f, false).LightEnabled("Bulb", 0.4f, true)
@@ -392,7 +387,7 @@ public sealed class AnimationPlayerTests
         var go = new GameObject("Box");
         var anim = Player(go, Slide());
         var copy = EngineObject.Instantiate(go);
-        copy.GetComponent<AnimationPlayer>()!.Play("Slide");
+        copy.GetComponent<Animation>()!.Play("Slide");
         host.Step(5);
         Assert.Equal(0.5f, copy.transform.localPosition.X, 3);
         Assert.Equal(0f, go.transform.localPosition.X);

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Animation;
+namespace Umbrix.Engine.Tests;
 
 public sealed class AnimatorTests
 {

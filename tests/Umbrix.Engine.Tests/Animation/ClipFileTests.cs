@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Animation;
+namespace Umbrix.Engine.Tests;
 
 public sealed class ClipFileTests : IDisposable
 {
@@ -51,7 +48,7 @@ public sealed class ClipFileTests : IDisposable
         var door = new GameObject("Door");
         var rec = door.AddComponent<EventRecorder>();
         new GameObject("Hinge").transform.SetParent(door.transform, false);
-        var anim = door.AddComponent<Umbrix.Engine.Animation.Animation>();
+        var anim = door.AddComponent<Umbrix.Engine.Animation>();
         anim.clip = clip;
         new HeadlessHost(0.1f).Step(12);
         Assert.Equal(90f, door.transform.Find("Hinge")!.localEulerAngles.Y, 2);
@@ -63,8 +60,8 @@ public sealed class ClipFileTests : IDisposable
     {
         File.WriteAllText(Path.Combine(content, "Clips", "CameraIdle.yaml"), "name: IdleAnimation\nwrapMode: Loop\ntracks:\n  - property: localPosition.y\n    keys: [[0, 0], [1, 0.1]]");
         File.WriteAllText(Path.Combine(content, "Clips", "BodyIdle.yaml"), "name: IdleAnimation\ntracks:\n  - property: localPosition.x\n    keys: [[0, 0], [1, 1]]");
-        var camera = new GameObject("Camera").AddComponent<Umbrix.Engine.Animation.Animation>();
-        var body = new GameObject("Body").AddComponent<Umbrix.Engine.Animation.Animation>();
+        var camera = new GameObject("Camera").AddComponent<Umbrix.Engine.Animation>();
+        var body = new GameObject("Body").AddComponent<Umbrix.Engine.Animation>();
         camera.clips.Add(Assets.Get<AnimationClip>("CameraIdle")!);
         body.clips.Add(Assets.Get<AnimationClip>("BodyIdle")!);
         Assert.True(camera.Play("IdleAnimation") && body.Play("IdleAnimation"));

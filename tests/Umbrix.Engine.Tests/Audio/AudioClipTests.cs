@@ -1,8 +1,5 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Audio.Synth;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Tests.Audio;
+namespace Umbrix.Engine.Tests;
 
 public sealed class AudioClipTests
 {

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Audio;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Sources, one-shots and the log, timed by the game's own clock (the same with or without a device).</summary>
 public sealed class AudioSourceTests

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Tests.Audio;
+namespace Umbrix.Engine.Tests;
 
 public sealed class AudioSpatialTests
 {

@@ -1,11 +1,8 @@
 using Process = System.Diagnostics.Process;
 using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 using Stopwatch = System.Diagnostics.Stopwatch;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Audio;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Sound through the real device (a PulseAudio null sink under test.sh), and the silent fallback.</summary>
 public sealed class RealSoundTests

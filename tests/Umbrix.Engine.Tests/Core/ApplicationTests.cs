@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Tests.Core;
+namespace Umbrix.Engine.Tests;
 
 public sealed class ApplicationTests : IDisposable
 {

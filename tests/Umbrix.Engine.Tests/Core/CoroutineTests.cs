@@ -1,8 +1,6 @@
 using System.Collections;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Core;
+namespace Umbrix.Engine.Tests;
 
 public sealed class Routines : MonoBehaviour
 {

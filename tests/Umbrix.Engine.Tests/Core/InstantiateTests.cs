@@ -1,7 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Tests.Core;
+namespace Umbrix.Engine.Tests;
 
 [Serializable]
 public sealed class Definition

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
 
-namespace Umbrix.Engine.Tests.Core;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Records every lifecycle call into a shared journal.</summary>
 public sealed class Recorder : MonoBehaviour

@@ -1,2 +1,2 @@
 // Tests name the engine's base type the way game code reads it.
-global using Object = Umbrix.Engine.Core.EngineObject;
+global using Object = Umbrix.Engine.EngineObject;

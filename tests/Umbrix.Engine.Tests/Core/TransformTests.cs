@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Tests.Core;
+namespace Umbrix.Engine.Tests;
 
 public class TransformTests
 {

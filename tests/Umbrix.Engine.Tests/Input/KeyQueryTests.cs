@@ -1,10 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
 
-namespace Umbrix.Engine.Tests.InputLayer;
+namespace Umbrix.Engine.Tests;
 
-using Input = Umbrix.Engine.Input.Input;
 
 public class KeyQueryTests
 {

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
 
-namespace Umbrix.Engine.Tests.InputLayer;
+namespace Umbrix.Engine.Tests;
 
-using Input = Umbrix.Engine.Input.Input;
 
 public class TouchControlTests
 {

@@ -1,14 +1,11 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Navigation;
-using Umbrix.Engine.Physics;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Navigation;
+namespace Umbrix.Engine.Tests;
 
 public class NavigationTests
 {
-    readonly Umbrix.Engine.Hosting.HeadlessHost host;
+    readonly Umbrix.Engine.HeadlessHost host;
 
     public NavigationTests()
     {
@@ -132,7 +129,7 @@ public class NavigationTests
     {
         // A ramp rising towards +Z from z = 2 up to a landing; the landing is reachable only over the ramp.
         // run and rise are those of half the ramp.
-        float a = degrees * Umbrix.Engine.Math.Mathf.Deg2Rad, run = 3f * MathF.Cos(a), rise = 3f * MathF.Sin(a);
+        float a = degrees * Umbrix.Engine.Mathf.Deg2Rad, run = 3f * MathF.Cos(a), rise = 3f * MathF.Sin(a);
         Make("Ramp", Vector3.Zero, go =>
         {
             go.AddComponent<BoxCollider>().size = new Vector3(4f, 0.2f, 6f);
@@ -149,7 +146,7 @@ public class NavigationTests
     public void WalkableAreaIsBakedFromMeshCollidersToo()
     {
         Runtime.Reset();
-        Make("Terrace", new Vector3(0f, 2f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.Rendering.MeshPrimitives.Plane(8f, 4));
+        Make("Terrace", new Vector3(0f, 2f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.MeshPrimitives.Plane(8f, 4));
         Assert.True(NavMesh.SamplePosition(new Vector3(1f, 3f, 1f), out var hit, 2f, NavMesh.AllAreas));
         Assert.Equal(2f, hit.position.Y, 2);
         var path = new NavMeshPath();

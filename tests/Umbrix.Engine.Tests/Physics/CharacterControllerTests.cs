@@ -1,12 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
-using Physics = Umbrix.Engine.Physics.Physics;
 
 /// <summary>Pushes what the capsule walks into, as the player does.</summary>
 public sealed class Pusher : MonoBehaviour
@@ -28,7 +24,7 @@ public sealed class HitLog : MonoBehaviour
 
 public class CharacterControllerTests
 {
-    readonly Umbrix.Engine.Hosting.HeadlessHost host;
+    readonly Umbrix.Engine.HeadlessHost host;
 
     public CharacterControllerTests()
     {

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
-using Physics = Umbrix.Engine.Physics.Physics;
 
 /// <summary>Writes every physics callback it gets into a shared journal.</summary>
 public sealed class ContactLog : MonoBehaviour

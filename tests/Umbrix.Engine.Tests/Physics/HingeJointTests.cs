@@ -1,13 +1,11 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
 public class HingeJointTests
 {
-    readonly Umbrix.Engine.Hosting.HeadlessHost host;
+    readonly Umbrix.Engine.HeadlessHost host;
 
     public HingeJointTests()
     {

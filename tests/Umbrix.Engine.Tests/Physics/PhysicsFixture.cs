@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Physics;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Small scenes built in code: boxes, balls, bodies and a capsule.</summary>
 public static class PhysicsFixture

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
-using Physics = Umbrix.Engine.Physics.Physics;
 
 public class QueryTests
 {
@@ -127,7 +123,7 @@ public class QueryTests
     public void MeshColliderTakesARenderMeshAndBodiesRestOnIt()
     {
         Runtime.Reset();
-        var ground = Make("Ground", new Vector3(0f, 1f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.Rendering.MeshPrimitives.Plane(10f, 5));
+        var ground = Make("Ground", new Vector3(0f, 1f, 0f), go => go.AddComponent<MeshCollider>().sharedMesh = Umbrix.Engine.MeshPrimitives.Plane(10f, 5));
         Assert.True(Physics.Raycast(new Vector3(1.1f, 5f, 0.3f), -Vector3.UnitY, out var hit));
         Assert.Equal(4f, hit.distance, 3);
         var ball = Ball("Ball", new Vector3(0.3f, 3f, 0.2f), 0.25f);
@@ -159,10 +155,10 @@ public class RayStartTests
         Floor();
         var enemy = Make("Enemy", Vector3.Zero, go => go.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f));
         var player = Capsule(new Vector3(0f, 0f, 6f));
-        Umbrix.Engine.Physics.Physics.SyncTransforms();
-        Assert.True(Umbrix.Engine.Physics.Physics.Linecast(Vector3.Zero, player.transform.position, out var hit));
+        Physics.SyncTransforms();
+        Assert.True(Physics.Linecast(Vector3.Zero, player.transform.position, out var hit));
         Assert.Equal(player, hit.collider);
-        Assert.True(Umbrix.Engine.Physics.Physics.SphereCast(new Vector3(0f, 0f, 0f), 0.3f, Vector3.UnitZ, out var sphereHit, 20f));
+        Assert.True(Physics.SphereCast(new Vector3(0f, 0f, 0f), 0.3f, Vector3.UnitZ, out var sphereHit, 20f));
         Assert.Equal(player, sphereHit.collider);
         Assert.NotNull(enemy);
     }

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Navigation;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Scenes;
-using static Umbrix.Engine.Tests.Physics.PhysicsFixture;
+using static Umbrix.Engine.Tests.PhysicsFixture;
 
-namespace Umbrix.Engine.Tests.Physics;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>The physics components as a level file writes them.</summary>
 public class SceneFileTests

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 public sealed class BatchingAndLightTests
 {

@@ -1,8 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.Rendering.Content;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 public sealed class ContentTests
 {
@@ -41,7 +38,7 @@ public sealed class ContentTests
         Assert.Same(t, Resources.Load<Texture2D>("Battery7"));
         var s = Assets.Get<Sprite>("Battery7")!;
         Assert.Same(t, s.texture);
-        Assert.Equal(new Umbrix.Engine.Math.Rect(0, 0, t!.width, t.height), s.rect);
+        Assert.Equal(new Umbrix.Engine.Rect(0, 0, t!.width, t.height), s.rect);
         Assert.Null(Assets.Get<Texture2D>("Battery21"));
         Assert.Null(Assets.Get<Texture2D>("Battery07"));
         Assert.Null(Assets.Get<Sprite>("Nothing"));
@@ -96,7 +93,7 @@ public sealed class ContentTests
             }
         }
 
-        static double Diff(Umbrix.Engine.Math.Color a, Umbrix.Engine.Math.Color b) => System.Math.Abs(a.r - b.r) + System.Math.Abs(a.g - b.g) + System.Math.Abs(a.b - b.b);
+        static double Diff(Umbrix.Engine.Color a, Umbrix.Engine.Color b) => System.Math.Abs(a.r - b.r) + System.Math.Abs(a.g - b.g) + System.Math.Abs(a.b - b.b);
     }
 
     [Fact]
@@ -119,7 +116,7 @@ public sealed class ContentTests
         finally { File.Delete(path); }
 
         var broken = Texture2D.FromImageFile([1, 2, 3, 4, 5], "Torn");
-        Assert.Equal(new Umbrix.Engine.Math.Color(1, 0, 1), broken.GetPixel(0, 0));
+        Assert.Equal(new Umbrix.Engine.Color(1, 0, 1), broken.GetPixel(0, 0));
         Assert.Contains(Debug.Memory.Entries, e => e.Message.Contains("Torn") && e.Message.Contains("could not be read"));
     }
 }

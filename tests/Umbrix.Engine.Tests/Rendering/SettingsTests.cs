@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 public sealed class SettingsTests : IDisposable
 {

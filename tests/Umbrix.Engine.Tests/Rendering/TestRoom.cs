@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>
 /// A dark 8 × 8 m room, 3 m high: a camera in the doorway, a flashlight-like spot light from the

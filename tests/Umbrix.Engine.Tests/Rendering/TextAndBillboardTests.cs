@@ -1,10 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using TextAnchor = Umbrix.Engine.UI.TextAnchor;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 public sealed class TextAndBillboardTests
 {

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
 
-namespace Umbrix.Engine.Tests.Rendering;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>Pictures drawn in a real (hidden) window: run under xvfb-run. The PNGs land in /tmp/umbrix-render.</summary>
 public sealed class WindowRenderTests
@@ -267,7 +264,7 @@ public sealed class WindowRenderTests
         label.transform.position = new Vector3(-1.5f, 2.2f, 3.95f);
         var text = label.AddComponent<TextMesh>();
         text.text = "EXIT";
-        text.anchor = Umbrix.Engine.UI.TextAnchor.MiddleCenter;
+        text.anchor = Umbrix.Engine.TextAnchor.MiddleCenter;
         text.characterSize = 0.5f;
         text.fontSize = 10;
         text.color = new Color(1f, 0.15f, 0.1f);

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Scenes;
 
-namespace Umbrix.Engine.Tests.Scenes;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>A throw-away content folder (scenes, prefabs, settings) made current for one test.</summary>
 public sealed class ContentFolder : IDisposable

@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Scenes;
 
-namespace Umbrix.Engine.Tests.Scenes;
+namespace Umbrix.Engine.Tests;
 
 public sealed class EventListBindingTests
 {

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Scenes;
 
-namespace Umbrix.Engine.Tests.Scenes;
+namespace Umbrix.Engine.Tests;
 
 public sealed class ProjectSettingsAndValidationTests
 {

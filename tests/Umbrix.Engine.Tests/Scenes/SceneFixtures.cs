@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Tests.Scenes;
+namespace Umbrix.Engine.Tests;
 
 // Components used by the scene file tests. Names are prefixed so they never clash with game types.
 
@@ -146,7 +144,7 @@ public sealed class SfSwitcher : MonoBehaviour
     {
         if (!go) return;
         go = false;
-        Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
+        Umbrix.Engine.SceneManager.LoadScene(scene);
         Debug.Log("asked");
     }
 
@@ -157,14 +155,14 @@ public sealed class SfSwitcher : MonoBehaviour
 public sealed class SfAsyncLoader : MonoBehaviour
 {
     public string scene = "";
-    [NonSerialized] public Umbrix.Engine.Scenes.AsyncOperation? op;
+    [NonSerialized] public Umbrix.Engine.AsyncOperation? op;
     [NonSerialized] public readonly List<float> seen = [];
 
     protected internal override void Start() => StartCoroutine(Load());
 
     System.Collections.IEnumerator Load()
     {
-        op = Umbrix.Engine.Scenes.SceneManager.LoadSceneAsync(scene);
+        op = Umbrix.Engine.SceneManager.LoadSceneAsync(scene);
         op.allowSceneActivation = false;
         while (!op.isDone)
         {
@@ -178,5 +176,5 @@ public sealed class SfAsyncLoader : MonoBehaviour
 public sealed class SfLoadInAwake : MonoBehaviour
 {
     public string scene = "";
-    protected internal override void Awake() => Umbrix.Engine.Scenes.SceneManager.LoadScene(scene);
+    protected internal override void Awake() => Umbrix.Engine.SceneManager.LoadScene(scene);
 }

@@ -1,8 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Scenes;
 
-namespace Umbrix.Engine.Tests.Scenes;
+namespace Umbrix.Engine.Tests;
 
 public sealed class SceneSwitchTests : IDisposable
 {

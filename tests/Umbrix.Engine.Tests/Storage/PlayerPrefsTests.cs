@@ -1,7 +1,5 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Storage;
 
-namespace Umbrix.Engine.Tests.Storage;
+namespace Umbrix.Engine.Tests;
 
 public sealed class PlayerPrefsTests : IDisposable
 {

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using static Umbrix.Engine.Tests.UI.UITestKit;
+using static Umbrix.Engine.Tests.UITestKit;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 public class ButtonAndSelectionTests
 {
@@ -97,7 +93,7 @@ public class ButtonAndSelectionTests
         button.interactable = false;
         host.Step(10);
         Assert.Equal(button.colors.disabledColor, image.canvasRenderer.GetColor());
-        Assert.Equal(Umbrix.Engine.Math.Color.white, image.color);   // the game's own colour is untouched
+        Assert.Equal(Umbrix.Engine.Color.white, image.color);   // the game's own colour is untouched
     }
 
     [Fact]
@@ -168,14 +164,14 @@ public class ButtonAndSelectionTests
         corner.pivot = new Vector2(1, 1);
         var inner = Child(corner, "Inner", Vector2.Zero, new Vector2(10, 10));
         host.Step();
-        Assert.Equal(new Umbrix.Engine.Math.Rect(10, 10, 1260, 50), bar.GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(1235, 685, 40, 30), corner.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(10, 10, 1260, 50), bar.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(1235, 685, 40, 30), corner.GetScreenRect());
         Assert.Equal(new Vector2(1255, 700), inner.GetScreenRect().center);
 
         input.SetScreenSize(800, 600);
         host.Step();
-        Assert.Equal(new Umbrix.Engine.Math.Rect(10, 10, 780, 50), bar.GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(755, 565, 40, 30), corner.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(10, 10, 780, 50), bar.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(755, 565, 40, 30), corner.GetScreenRect());
         Assert.Equal(new Vector2(775, 580), inner.GetScreenRect().center);
     }
 
@@ -187,7 +183,7 @@ public class ButtonAndSelectionTests
         input.SetScreenSize(2560, 1440);
         host.Step();
         Assert.Equal(2f, canvas.scaleFactor, 4);
-        Assert.Equal(new Umbrix.Engine.Math.Rect(1280, 620, 400, 200), box.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(1280, 620, 400, 200), box.GetScreenRect());
         Assert.Equal(new Vector2(200, 100), box.rect.size);
     }
 

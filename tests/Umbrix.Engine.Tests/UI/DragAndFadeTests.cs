@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using static Umbrix.Engine.Tests.UI.UITestKit;
+using static Umbrix.Engine.Tests.UITestKit;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 public class DragAndFadeTests
 {

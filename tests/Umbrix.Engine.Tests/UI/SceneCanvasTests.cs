@@ -1,11 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 public class SceneCanvasTests
 {
@@ -68,7 +63,7 @@ public class SceneCanvasTests
 
         var button = game.Get<Button>("Canvas/PlayButton");
         // Matched to the height: 1080 / 720 = 1.5 pixels per unit; the button sits 40 units up from the bottom centre.
-        Assert.Equal(new Umbrix.Engine.Math.Rect(960 - 180, 60, 360, 75), button.rectTransform.GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(960 - 180, 60, 360, 75), button.rectTransform.GetScreenRect());
         Assert.Equal(Image.Type.Sliced, button.gameObject.GetComponent<Image>()!.type);
         Assert.Equal("DejaVuSans", game.Get<Text>("Canvas/PlayButton/Label").activeFont.name);
 

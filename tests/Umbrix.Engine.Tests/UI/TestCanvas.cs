@@ -1,11 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Color = Umbrix.Engine.Math.Color;
-using Rect = Umbrix.Engine.Math.Rect;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 /// <summary>A canvas with one of each widget, for looking at in a window.</summary>
 internal sealed class TestCanvas

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using static Umbrix.Engine.Tests.UI.UITestKit;
+using static Umbrix.Engine.Tests.UITestKit;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 public class TextAndGuiTests
 {
@@ -76,14 +72,14 @@ public class TextAndGuiTests
     public sealed class Menu : MonoBehaviour
     {
         public int clicks;
-        public Umbrix.Engine.Rendering.Texture2D? icon;
+        public Umbrix.Engine.Texture2D? icon;
         protected internal override void OnGUI()
         {
-            GUI.color = new Umbrix.Engine.Math.Color(1, 1, 1, 0.5f);
-            GUI.DrawTexture(new Umbrix.Engine.Math.Rect(0, 0, 64, 64), icon, ScaleMode.ScaleToFit);
-            GUI.color = Umbrix.Engine.Math.Color.white;
-            GUI.Label(new Umbrix.Engine.Math.Rect(10, 80, 200, 20), "Idle");
-            if (GUI.Button(new Umbrix.Engine.Math.Rect(10, 100, 120, 30), "Play")) clicks++;
+            GUI.color = new Umbrix.Engine.Color(1, 1, 1, 0.5f);
+            GUI.DrawTexture(new Umbrix.Engine.Rect(0, 0, 64, 64), icon, ScaleMode.ScaleToFit);
+            GUI.color = Umbrix.Engine.Color.white;
+            GUI.Label(new Umbrix.Engine.Rect(10, 80, 200, 20), "Idle");
+            if (GUI.Button(new Umbrix.Engine.Rect(10, 100, 120, 30), "Play")) clicks++;
         }
     }
 
@@ -91,7 +87,7 @@ public class TextAndGuiTests
     public void The_gui_pass_records_what_it_drew_and_reports_button_clicks_from_the_pointer()
     {
         var menu = new GameObject("Showcase").AddComponent<Menu>();
-        menu.icon = new Umbrix.Engine.Rendering.Texture2D(8, 8) { name = "icon" };
+        menu.icon = new Umbrix.Engine.Texture2D(8, 8) { name = "icon" };
         host.Step();
         Assert.Equal(["texture", "label", "button"], GUI.drawn.Select(d => d.kind));
         Assert.Equal(0.5f, GUI.drawn[0].color.a);

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using static Umbrix.Engine.Tests.UI.UITestKit;
+using static Umbrix.Engine.Tests.UITestKit;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
 public class WidgetTests
 {
@@ -216,12 +212,12 @@ public class WidgetTests
         for (int i = 0; i < 3; i++) entries.Add(Child(panel, "Entry" + i, Vector2.Zero, new Vector2(100, 30)));
         host.Step();
         // The panel's top-left corner is 28 in and 26 down from the screen's.
-        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[0].GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[1].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(28, 720 - 26 - 30, 460, 30), entries[0].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(28, 720 - 26 - 66, 460, 30), entries[1].GetScreenRect());
         Object.Destroy(entries[0].gameObject);
         host.Step(2);
-        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 30, 460, 30), entries[1].GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(28, 720 - 26 - 66, 460, 30), entries[2].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(28, 720 - 26 - 30, 460, 30), entries[1].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(28, 720 - 26 - 66, 460, 30), entries[2].GetScreenRect());
     }
 
     [Fact]
@@ -238,9 +234,9 @@ public class WidgetTests
         host.Step();
         // 230 wide with 5 padding: three 50-px columns with 10-px gaps fit.
         var top = panel.GetScreenRect();
-        Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 5, top.yMax - 55, 50, 50), cells[0].GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 125, top.yMax - 55, 50, 50), cells[2].GetScreenRect());
-        Assert.Equal(new Umbrix.Engine.Math.Rect(top.x + 65, top.yMax - 115, 50, 50), cells[4].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(top.x + 5, top.yMax - 55, 50, 50), cells[0].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(top.x + 125, top.yMax - 55, 50, 50), cells[2].GetScreenRect());
+        Assert.Equal(new Umbrix.Engine.Rect(top.x + 65, top.yMax - 115, 50, 50), cells[4].GetScreenRect());
     }
 }
 

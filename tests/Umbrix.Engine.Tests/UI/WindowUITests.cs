@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
 
-namespace Umbrix.Engine.Tests.UI;
+namespace Umbrix.Engine.Tests;
 
-using Input = Umbrix.Engine.Input.Input;
 
 /// <summary>The UI and input in a real window (run under xvfb-run). Pictures land in /tmp/umbrix-ui.</summary>
 public sealed class WindowUITests
@@ -57,8 +53,8 @@ public sealed class WindowUITests
     {
         protected internal override void OnGUI()
         {
-            GUI.Box(new Umbrix.Engine.Math.Rect(900, 480, 300, 150), "Animations");
-            GUILayout.BeginArea(new Umbrix.Engine.Math.Rect(920, 510, 260, 120));
+            GUI.Box(new Umbrix.Engine.Rect(900, 480, 300, 150), "Animations");
+            GUILayout.BeginArea(new Umbrix.Engine.Rect(920, 510, 260, 120));
             GUILayout.Button("Idle");
             GUILayout.Button("Walk");
             GUILayout.Label("Speed 1.0");

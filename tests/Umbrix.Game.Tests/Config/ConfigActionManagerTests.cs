@@ -1,12 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Storage;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Config;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 public sealed class ConfigActionManagerTests : IDisposable
 {

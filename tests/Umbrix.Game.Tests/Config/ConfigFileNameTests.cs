@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 public sealed class ConfigFileNameTests
 {

@@ -1,8 +1,8 @@
 using System.Text;
-using Umbrix.Engine.Core;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 public sealed class ConfigManagerTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using CsCheck;
 using Valdrane.Configuration;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// Random files through the real reader: it never throws or hangs, everything it keeps obeys the

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The options menu's clash dialogue, as the options menu will provide it.</summary>
 public sealed class FakeOptions : MonoBehaviour, IKeyClashDialogue

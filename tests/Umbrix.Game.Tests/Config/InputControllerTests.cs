@@ -1,13 +1,8 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Storage;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Config;
-using Umbrix.Game.Tests.Game;
 using Valdrane.Configuration;
-using static Umbrix.Game.Tests.Config.ControlsPanel;
+using static Umbrix.Game.Tests.ControlsPanel;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 public sealed class InputControllerTests : IDisposable
 {

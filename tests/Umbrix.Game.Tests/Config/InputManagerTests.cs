@@ -1,9 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Game.Config;
-using Umbrix.Game.Tests.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 /// <summary>A gameplay component that reads one key by the shared rule and acts on it through a press latch.</summary>
 public sealed class KeyProbe : MonoBehaviour

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Umbrix.Engine.Input;
 using Valdrane.Parser;
-using Color = Umbrix.Engine.Math.Color;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Config;
+namespace Umbrix.Game.Tests;
 
 public sealed class ParsePrimitivesTests
 {

@@ -1,12 +1,7 @@
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Scenes;
-using Umbrix.Engine.Storage;
-using Umbrix.Game.Game;
 using Valdrane.Configuration;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 public sealed class GameManagerTests : IDisposable
 {

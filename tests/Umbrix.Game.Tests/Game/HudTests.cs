@@ -1,9 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 public sealed class HudTests : IDisposable
 {

@@ -1,10 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The HUD widgets of a level, built in code and handed to the game manager.</summary>
 public sealed class HudWidgets

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Tests;
-using Umbrix.Game.Game;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests;
 
 public sealed class HudWindowTests : IDisposable
 {
@@ -26,7 +24,7 @@ public sealed class HudWindowTests : IDisposable
         look.rotationY = -50f;
         h.Step(5);
         var m = h.Get<Umbrix_GameManager>("GAMEMANAGER");
-        var ray = h.FindObjectOfType<Umbrix.Game.World.InteractManager>()!;
+        var ray = h.FindObjectOfType<Umbrix.Game.InteractManager>()!;
         ray.enabled = false;
         m.HideSprites(spriteType.Interact);
         var before = GpuWindow.Capture();

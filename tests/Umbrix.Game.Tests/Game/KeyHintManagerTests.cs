@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Game;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 public sealed class KeyHintManagerTests : IDisposable
 {

@@ -1,13 +1,7 @@
 using System.Text;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
-using Umbrix.Game.Tests.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The same headless level as the code-built one, written as a level file: every field the level

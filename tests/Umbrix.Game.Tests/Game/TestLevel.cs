@@ -1,12 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
-using Umbrix.Game.Tests.Config;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Game;
+namespace Umbrix.Game.Tests;
 
 // Stand-ins for the player's components: they only carry the switches the game manager flips.
 public sealed class FakeLook : MonoBehaviour, IPlayerLook { }

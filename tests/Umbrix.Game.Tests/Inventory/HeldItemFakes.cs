@@ -1,7 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 // Stand-ins for the held-item switcher and the flashlight, which are other parts of the game;
 // they record what the inventory asked of them.

@@ -1,16 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Scenes;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The level's inventory set-up, loaded from scene text with the real prefabs: a game manager
@@ -64,7 +55,7 @@ public sealed class InventoryFixture
     public readonly HeadlessHost host;
     public readonly GameObject manager;
     public readonly InventoryDatabase db;
-    public readonly InventoryComponent inv;
+    public readonly Inventory inv;
     public readonly Umbrix_GameManager gm;
     public readonly RecordingHud hud;
     public readonly GameObject tabPanel;
@@ -82,7 +73,7 @@ public sealed class InventoryFixture
         db = manager.GetComponent<InventoryDatabase>()!;
         gm = manager.GetComponent<Umbrix_GameManager>()!;
         hud = manager.GetComponent<RecordingHud>()!;
-        inv = manager.GetComponent<InventoryComponent>()!;
+        inv = manager.GetComponent<Inventory>()!;
         tabPanel = GameObject.Find("HUD/TabButtonPanel")!;
         AddItems(db);
         inv.slotAmout = slots;
@@ -156,7 +147,7 @@ public sealed class InventoryFixture
         Assert.Equal(open, tabPanel.activeSelf);
     }
 
-    public Umbrix.Engine.Math.Color SlotTint(int slot) => inv.slots[slot].GetComponent<Image>()!.color;
+    public Umbrix.Engine.Color SlotTint(int slot) => inv.slots[slot].GetComponent<Image>()!.color;
 
     /// <summary>A click on slot <paramref name="slot"/>.</summary>
     public void Click(int slot) => ClickAt(SlotCenter(slot));

@@ -1,7 +1,7 @@
-using Umbrix.Engine.Core;
-using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
+using F = Umbrix.Game.Tests.InventoryFixture;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 public class InventoryOperationTests
 {
@@ -11,7 +11,7 @@ public class InventoryOperationTests
     public void Start_up_makes_the_slots_in_order_and_clears_the_labels()
     {
         var f = new F(slots: 3);
-        Assert.Equal([0, 1, 2], f.inv.slots.Select(s => s.GetComponent<Umbrix.Game.Inventory.InventorySlot>()!.id));
+        Assert.Equal([0, 1, 2], f.inv.slots.Select(s => s.GetComponent<Umbrix.Game.InventorySlot>()!.id));
         Assert.All(f.inv.slots, s => Assert.Same(f.inv.SlotsPanel.transform, s.transform.parent));
         Assert.Equal(("", "", -1), (f.inv.ItemLabel.text, f.inv.ItemDescription.text, f.inv.selectedID));
         Assert.Equal("- - -", f.Grid);
@@ -129,7 +129,7 @@ public class InventoryOperationTests
         var f = new F(slots: 12);
         Assert.True(f.inv.ExpandSlots(4));
         Assert.Equal(16, f.inv.slotAmout);
-        Assert.Equal([12, 13, 14, 15], f.inv.slots.Skip(12).Select(s => s.GetComponent<Umbrix.Game.Inventory.InventorySlot>()!.id));
+        Assert.Equal([12, 13, 14, 15], f.inv.slots.Skip(12).Select(s => s.GetComponent<Umbrix.Game.InventorySlot>()!.id));
 
         Assert.False(f.inv.ExpandSlots(1));
         Assert.Equal(["Cannot carry more backpacks"], f.hud.warnings);
@@ -165,11 +165,11 @@ public class InventoryOperationTests
         var f = new F();
         f.inv.AddItemToSlot(F.Key, 1);
         f.host.Step(1);
-        var slot0 = f.inv.slots[0].GetComponent<Umbrix.Engine.UI.Image>()!;
+        var slot0 = f.inv.slots[0].GetComponent<Umbrix.Engine.Image>()!;
         Assert.Same(f.slotFilled, slot0.sprite);
-        Assert.Same(f.db.Items[F.Key].ItemSprite, f.In(0)!.GetComponent<Umbrix.Engine.UI.Image>()!.sprite);
+        Assert.Same(f.db.Items[F.Key].ItemSprite, f.In(0)!.GetComponent<Umbrix.Engine.Image>()!.sprite);
         Assert.Equal("Key", f.In(0)!.gameObject.name);
-        Assert.Same(f.slotEmpty, f.inv.slots[1].GetComponent<Umbrix.Engine.UI.Image>()!.sprite);
+        Assert.Same(f.slotEmpty, f.inv.slots[1].GetComponent<Umbrix.Engine.Image>()!.sprite);
 
         f.inv.RemoveItem(F.Key);
         f.host.Step(1);

@@ -1,8 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Inventory;
-using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
+using F = Umbrix.Game.Tests.InventoryFixture;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 public class InventorySelectionTests
 {
@@ -75,9 +74,9 @@ public class InventorySelectionTests
     [InlineData(90f, 100f, "Medkit", 1)] // the surplus is cut by the health component on its next frame
     public void A_medkit_is_used_up_only_below_full_health(float health, float after, string left, int sounds)
     {
-        var sm = f.manager.AddComponent<Umbrix.Game.Game.ScriptManager>();
+        var sm = f.manager.AddComponent<Umbrix.Game.ScriptManager>();
         sm.GameManager = f.gm;
-        var hp = new GameObject("Player").AddComponent<Umbrix.Game.Player.HealthManager>();
+        var hp = new GameObject("Player").AddComponent<Umbrix.Game.HealthManager>();
         hp.maximumHealth = 100f;
         hp.Health = health;
         hp.scriptManager = sm;
@@ -86,7 +85,7 @@ public class InventorySelectionTests
         f.ClickButton(f.inv.UseButton);
         Assert.Equal(after, hp.Health);
         Assert.StartsWith(left + " ", f.Grid);
-        Assert.Equal(sounds, Umbrix.Engine.Audio.AudioLog.Count("Heal"));
+        Assert.Equal(sounds, Umbrix.Engine.AudioLog.Count("Heal"));
         Assert.Equal(sounds == 0 ? ["You have maximum health"] : [], f.hud.warnings);
     }
 
@@ -130,7 +129,7 @@ public class InventorySelectionTests
         g.host.Step(1);
         Assert.Equal("Torch -", g.Grid);
         Assert.Equal(-1, g.inv.selectedID);
-        Assert.Equal(1, Umbrix.Engine.Audio.AudioLog.Count("SwitchOn")); // the partner's combine sound
+        Assert.Equal(1, Umbrix.Engine.AudioLog.Count("SwitchOn")); // the partner's combine sound
     }
 
     [Fact]
@@ -171,8 +170,8 @@ public class InventorySelectionTests
         f.DragTo(f.SlotCenter(0), f.SlotCenter(1));
         Assert.Equal("Medkit Key - -", f.Grid);
         Assert.Equal(1, f.inv.selectedID);
-        Assert.Equal(f.inv.inventoryItem.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta,
-            f.In(1)!.GetComponent<Umbrix.Engine.UI.RectTransform>()!.sizeDelta); // not resized into a grid cell
+        Assert.Equal(f.inv.inventoryItem.GetComponent<Umbrix.Engine.RectTransform>()!.sizeDelta,
+            f.In(1)!.GetComponent<Umbrix.Engine.RectTransform>()!.sizeDelta); // not resized into a grid cell
         Assert.True(f.In(1)!.selected);
         Assert.Equal(f.SlotCenter(1), ScreenPos(f.In(1)!));
         Assert.Equal(f.SlotCenter(0), ScreenPos(f.In(0)!));
@@ -210,7 +209,7 @@ public class InventorySelectionTests
     {
         f.inv.AddItemToSlot(F.Key, 1);
         var from = f.SlotCenter(0);
-        f.input.Hold(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.input.Hold(Umbrix.Engine.KeyCode.Mouse0);
         f.input.SetMousePosition(from);
         f.host.Step(1);
         var seen = new List<System.Numerics.Vector2>();
@@ -224,7 +223,7 @@ public class InventorySelectionTests
         Assert.Equal(new System.Numerics.Vector2(30, 0), seen[^1] - seen[^2]); // it follows the pointer
 
         f.OpenPanel(false);
-        f.input.Release(Umbrix.Engine.Input.KeyCode.Mouse0);
+        f.input.Release(Umbrix.Engine.KeyCode.Mouse0);
         f.host.Step(2);
         Assert.Equal("Key - - -", f.Grid);
         f.OpenPanel();

@@ -1,12 +1,8 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using Umbrix.Engine.Tests;
-using Umbrix.Game.Game;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests;
 
 /// <summary>The level's HUD with the inventory open, drawn in a real (hidden) window: run under xvfb-run. The PNG lands in /tmp/umbrix-inventory.</summary>
 public sealed class InventoryWindowTests : IDisposable
@@ -51,7 +47,7 @@ public sealed class InventoryWindowTests : IDisposable
         GpuWindow.EnsureOpen();
         Runtime.HasGraphics = true; // the harness runs headless until the shared window takes over
         var gm = GameObject.Find("GAMEMANAGER")!.GetComponent<Umbrix_GameManager>()!;
-        var inv = gm.GetComponent<InventoryComponent>()!;
+        var inv = gm.GetComponent<Inventory>()!;
         h.Host.Step(2);
         inv.AddItemToSlot(0, 1); // key
         inv.AddItemToSlot(1, 2); // medkits
@@ -73,7 +69,7 @@ public sealed class InventoryWindowTests : IDisposable
         var empty = inv.slots[7].GetComponent<RectTransform>()!.GetScreenRect();
         var icon = inv.slots[0].GetComponent<RectTransform>()!.GetScreenRect();
         // Pictures count from the top row; UI rectangles from the bottom.
-        int Top(Umbrix.Engine.Math.Rect r) => GpuWindow.Height - (int)r.yMax;
+        int Top(Umbrix.Engine.Rect r) => GpuWindow.Height - (int)r.yMax;
         double text = pic.Brightness((int)title.x, Top(title), 120, (int)title.height);
         double blankPanel = pic.Brightness((int)desc.x, Top(desc) + 140, 120, (int)title.height);
         double keyIcon = pic.Sharpness((int)icon.x + 6, Top(icon) + 6, (int)icon.width - 12, (int)icon.height - 12);

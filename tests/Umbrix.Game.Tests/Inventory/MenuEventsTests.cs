@@ -1,10 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Inventory;
-using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
+using F = Umbrix.Game.Tests.InventoryFixture;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 public class MenuEventsTests
 {

@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Game;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Inventory;
+namespace Umbrix.Game.Tests;
 
 /// <summary>A HUD beside the game manager that remembers what the player was shown.</summary>
 public sealed class RecordingHud : MonoBehaviour, IGameHud

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Player;
+namespace Umbrix.Game.Tests;
 
 public class FallAndLadderTests : IDisposable
 {

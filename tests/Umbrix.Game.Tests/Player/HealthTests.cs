@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Player;
+namespace Umbrix.Game.Tests;
 
 /// <summary>Answers the game manager's warning notification, so the tests can read what was warned.</summary>
 public sealed class WarningRecorder : MonoBehaviour
@@ -112,7 +108,7 @@ public class HealthTests : IDisposable
         health.ApplyDamage(99.5f);
         rig.Step();
         Assert.Equal(1, videos.asked);
-        Assert.True(Debug.Memory.Contains("death" + Umbrix.Engine.Scenes.SceneManager.GetActiveScene().name));
+        Assert.True(Debug.Memory.Contains("death" + Umbrix.Engine.SceneManager.GetActiveScene().name));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
-using Umbrix.Game.Player;
 
-namespace Umbrix.Game.Tests.Player;
+namespace Umbrix.Game.Tests;
 
 public class KeyAxesTests
 {

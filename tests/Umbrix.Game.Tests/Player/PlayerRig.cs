@@ -1,15 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Config;
-using Umbrix.Game.Game;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Player;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// A small level built in code: a floor, the game manager with the key bindings, and the player

@@ -1,9 +1,8 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Tests;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Player;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests;
 
 /// <summary>The test room in a real window: the blood pass over the camera and the pain image after a hit.</summary>
 public class PlayerWindowTests : IDisposable

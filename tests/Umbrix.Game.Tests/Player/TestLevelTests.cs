@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Scenes;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.Player;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The player's test room as the game loads it: bindings on a first run, the ladder, the drop, a medkit, death.</summary>
 public class TestLevelTests : IDisposable

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Umbrix.Engine;
+
 using Umbrix.Engine.Tests;
 
-namespace Umbrix.Game.Tests.Program;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The program itself, run as a player would start it.</summary>
 public sealed class ProgramTests : IDisposable

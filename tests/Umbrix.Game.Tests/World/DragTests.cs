@@ -1,13 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Game.Tests.Inventory;
-using Umbrix.Game.World;
-using static Umbrix.Game.Tests.World.FixtureBuilders;
+using static Umbrix.Game.Tests.FixtureBuilders;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>Dragging fixtures with the look while the use key is held, and carrying loose objects.</summary>
 public class DragTests

@@ -1,14 +1,8 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Game.Tests.Inventory;
-using Umbrix.Game.World;
-using static Umbrix.Game.Tests.World.FixtureBuilders;
+using static Umbrix.Game.Tests.FixtureBuilders;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>Doors, drawers, levers, valves and sliding objects: locks and keys, clips, poses and events.</summary>
 public class DynamicObjectTests

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Animation;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Physics;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>Fixtures built in code the way the prefabs build them.</summary>
 static class FixtureBuilders

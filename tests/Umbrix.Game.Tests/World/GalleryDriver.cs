@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Player;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>Plays the gallery like a player: walks with W and steers and aims with the mouse.</summary>
 sealed class GalleryDriver(GameHarness game, ScriptedInput input)

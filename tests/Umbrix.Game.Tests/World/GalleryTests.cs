@@ -1,17 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Audio;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Math;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.Player;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The interaction gallery as the game loads it, played with scripted keys and mouse.</summary>
 public class GalleryTests : IDisposable
@@ -41,7 +31,7 @@ public class GalleryTests : IDisposable
     [Fact]
     public void The_typical_event_drawer_key_unlock_open_walk_through()
     {
-        var inv = game.FindObjectOfType<InventoryComponent>()!;
+        var inv = game.FindObjectOfType<Inventory>()!;
         var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
         var drawer = game.Get<DynamicObject>("Chest/DrawerTop");
         var key = game.Find("VaultKey")!;
@@ -146,7 +136,7 @@ public class GalleryTests : IDisposable
 
         // the valve: hold the use key until the bar is full
         var valve = game.Get<DynamicObject>("Valve");
-        var shutter = game.Get<Umbrix.Engine.Animation.Animation>("CabinetShutter");
+        var shutter = game.Get<Umbrix.Engine.Animation>("CabinetShutter");
         WalkTo(7.2f, -6f);
         LookAt(valve.transform.position);
         input.Hold("E");
@@ -177,7 +167,7 @@ public class GalleryTests : IDisposable
         input.Press("G");
         game.Step(3);
         Assert.False(carry.isObjectHeld);
-        Assert.True(crate.GetComponent<Umbrix.Engine.Physics.Rigidbody>()!.velocity.Length() > 2f);
+        Assert.True(crate.GetComponent<Umbrix.Engine.Rigidbody>()!.velocity.Length() > 2f);
         Assert.True(gm.Crosshair.enabled);
 
         // the music box: lifted onto the examine layer, named, put back
@@ -221,7 +211,7 @@ public class GalleryTests : IDisposable
         Assert.Empty(game.Log.OfLevel(LogLevel.Error));
         Assert.Empty(game.Log.OfLevel(LogLevel.Warning));
 
-        var inv = game.FindObjectOfType<InventoryComponent>()!;
+        var inv = game.FindObjectOfType<Inventory>()!;
         inv.AddItemToSlot(4, 1);
         inv.AddItemToSlot(5, 1);
         input.Press(KeyCode.Tab);
@@ -234,5 +224,5 @@ public class GalleryTests : IDisposable
         Assert.False(inv.CheckItemIDInventory(4) || inv.CheckItemIDInventory(5));
     }
 
-    static Umbrix.Game.Inventory.InventorySlot Slot(InventoryComponent inv, int i) => inv.slots[i].GetComponent<Umbrix.Game.Inventory.InventorySlot>()!;
+    static Umbrix.Game.InventorySlot Slot(Inventory inv, int i) => inv.slots[i].GetComponent<Umbrix.Game.InventorySlot>()!;
 }

@@ -1,14 +1,9 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Tests;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Inventory;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The gallery drawn in a real (hidden) window: run under xvfb-run. The pictures land in
@@ -25,7 +20,7 @@ public sealed class GalleryWindowTests : IDisposable
         data.Dispose();
     }
 
-    static int Top(Umbrix.Engine.Math.Rect r) => GpuWindow.Height - (int)r.yMax;
+    static int Top(Umbrix.Engine.Rect r) => GpuWindow.Height - (int)r.yMax;
 
     [WindowFact]
     public void The_gallery_with_the_inventory_open_and_with_a_note_being_read()
@@ -37,7 +32,7 @@ public sealed class GalleryWindowTests : IDisposable
         Runtime.HasGraphics = true;
         game.Step(10);
         var drive = new GalleryDriver(game, input);
-        var inv = game.FindObjectOfType<InventoryComponent>()!;
+        var inv = game.FindObjectOfType<Inventory>()!;
 
         // what a player would be carrying by now, and the tab panel with the medkit selected
         inv.AddItemToSlot(0, 1);

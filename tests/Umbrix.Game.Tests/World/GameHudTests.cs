@@ -1,8 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Tests.Inventory;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 public class GameHudTests
 {
@@ -28,7 +26,7 @@ public class GameHudTests
     public void A_hud_beside_the_game_manager_is_the_one_used()
     {
         var manager = new GameObject("GAMEMANAGER");
-        var gm = manager.AddComponent<Umbrix.Game.Game.Umbrix_GameManager>();
+        var gm = manager.AddComponent<Umbrix.Game.Umbrix_GameManager>();
         var recording = manager.AddComponent<RecordingHud>();
         Assert.Same(recording, GameHud.Resolve(gm));
     }

@@ -1,14 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.Tests.Inventory;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The interaction fixture with the player's hands on the camera: fixture dragging, carrying and

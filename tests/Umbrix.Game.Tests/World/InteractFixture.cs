@@ -1,13 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Physics;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.Game;
-using Umbrix.Game.Inventory;
-using Umbrix.Game.Tests.Inventory;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The inventory fixture plus a player camera with the interaction ray, looking along +Z.</summary>
 public sealed class InteractFixture

@@ -1,11 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.Tests.Inventory;
-using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
+using F = Umbrix.Game.Tests.InventoryFixture;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 public class InteractRayTests
 {
@@ -122,7 +118,7 @@ public class InteractRayTests
 
         x.ray.isHeld = false;
         x.ray.inUse = true;
-        Hud.HideSprites(Umbrix.Game.Game.spriteType.Interact);
+        Hud.HideSprites(spriteType.Interact);
         input.Press("E");
         x.f.host.Step(3);
         Assert.Equal(0, lamp.uses);

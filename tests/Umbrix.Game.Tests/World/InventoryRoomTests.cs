@@ -1,15 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using Umbrix.Game.Player;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The items room as the game loads it, with the real player, HUD and inventory: aim, press E,
@@ -23,7 +15,7 @@ public class InventoryRoomTests : IDisposable
     readonly PlayerController player;
     readonly MouseLook look;
     readonly InteractManager ray;
-    readonly InventoryComponent inv;
+    readonly Inventory inv;
     readonly Umbrix_GameManager gm;
 
     public InventoryRoomTests()
@@ -35,7 +27,7 @@ public class InventoryRoomTests : IDisposable
         look = game.FindObjectOfType<MouseLook>()!;
         ray = game.FindObjectOfType<InteractManager>()!;
         gm = game.FindObjectOfType<Umbrix_GameManager>()!;
-        inv = gm.GetComponent<InventoryComponent>()!;
+        inv = gm.GetComponent<Inventory>()!;
     }
 
     public void Dispose() => data.Dispose();
@@ -97,7 +89,7 @@ public class InventoryRoomTests : IDisposable
 
         Assert.Equal([11], inv.items.Select(i => i.ID));
         Assert.Equal("Cellar Key", inv.DataInSlot(0)!.item!.Title);
-        Assert.Equal(1, Umbrix.Engine.Audio.AudioLog.Count("SwitchOn"));
+        Assert.Equal(1, Umbrix.Engine.AudioLog.Count("SwitchOn"));
     }
 
     [Fact]

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Game.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 public class ItemPrefabTests
 {
@@ -33,7 +30,7 @@ public class ItemPrefabTests
         var marker = go.GetComponent<ItemID>()!;
         Assert.Equal(type, marker.ItemType);
         Assert.NotNull(marker.PickupSound);
-        Assert.NotNull(go.GetComponent<Umbrix.Engine.Physics.Collider>());
+        Assert.NotNull(go.GetComponent<Umbrix.Engine.Collider>());
         Assert.DoesNotContain(h.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -59,6 +56,6 @@ public class ItemPrefabTests
         Assert.Equal("Key - - -", x.f.Grid);
         Assert.Equal(["Key"], x.f.hud.pickups);
         Assert.True(key == null);
-        Assert.True(Umbrix.Engine.Audio.AudioLog.Contains("Pickup"));
+        Assert.True(Umbrix.Engine.AudioLog.Contains("Pickup"));
     }
 }

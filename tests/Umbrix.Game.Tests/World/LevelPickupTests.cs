@@ -1,13 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Engine.Rendering;
-using Umbrix.Engine.UI;
-using Umbrix.Game.Game;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>
 /// The level's own manager prefab (HUD, tab panel with the inventory, the standard items) and a
@@ -39,7 +33,7 @@ public sealed class LevelPickupTests : IDisposable
     readonly GameHarness h;
     readonly ScriptedInput input;
     readonly Umbrix_GameManager gm;
-    readonly InventoryComponent inv;
+    readonly Inventory inv;
     readonly GameObject camera;
 
     public LevelPickupTests()
@@ -47,7 +41,7 @@ public sealed class LevelPickupTests : IDisposable
         h = GameHarness.FromText(Level);
         input = ScriptedInput.Install();
         gm = GameObject.Find("GAMEMANAGER")!.GetComponent<Umbrix_GameManager>()!;
-        inv = gm.GetComponent<InventoryComponent>()!;
+        inv = gm.GetComponent<Inventory>()!;
         camera = GameObject.Find("Player/Body/Camera")!;
         h.Host.Step(40); // items settle on the floor
     }

@@ -1,8 +1,7 @@
-using Umbrix.Engine.Core;
-using Umbrix.Game.Inventory;
-using F = Umbrix.Game.Tests.Inventory.InventoryFixture;
+using F = Umbrix.Game.Tests.InventoryFixture;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 public class PickupRuleTests
 {
@@ -122,7 +121,7 @@ public class PickupRuleTests
         x.Use(x.Pickup("key", F.Key));   // no facade in the level
         Assert.Equal("Key - - -", x.f.Grid);
 
-        var ads = new GameObject("Ads").AddComponent<Umbrix.Game.Tests.Game.FakeAds>();
+        var ads = new GameObject("Ads").AddComponent<Umbrix.Game.Tests.FakeAds>();
         x.Use(x.Pickup("key2", F.Key));
         Assert.Equal(1, ads.requests);
 
@@ -161,7 +160,7 @@ public class PickupRuleTests
         x.f.host.Step(1);
         Assert.True(gone == null);
         Assert.True(hidden != null);
-        Assert.False(hidden.GetComponent<Umbrix.Engine.Physics.Collider>()!.enabled);
+        Assert.False(hidden.GetComponent<Umbrix.Engine.Collider>()!.enabled);
         Assert.False(child.activeSelf);
         Assert.Equal("Key Key - -", x.f.Grid);
     }
@@ -174,7 +173,7 @@ public class PickupRuleTests
         var x = new InteractFixture();
         var key = x.Pickup("key", F.Key);
         key.DisableObject(disable);
-        Assert.Equal(stillShown, key.GetComponent<Umbrix.Engine.Physics.Collider>()!.enabled);
+        Assert.Equal(stillShown, key.GetComponent<Umbrix.Engine.Collider>()!.enabled);
     }
 
     [Fact]

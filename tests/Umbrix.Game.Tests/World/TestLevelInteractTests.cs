@@ -1,11 +1,7 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Hosting;
-using Umbrix.Engine.Input;
-using Umbrix.Game.Player;
-using Umbrix.Game.World;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 /// <summary>The player prefab's own interaction ray in the test room: aim at a medkit, press the use key.</summary>
 public class TestLevelInteractTests : IDisposable

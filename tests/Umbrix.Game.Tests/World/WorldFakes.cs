@@ -1,9 +1,6 @@
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Rendering;
-using Umbrix.Game.World;
-using InventoryComponent = Umbrix.Game.Inventory.Inventory;
+using Umbrix.Engine;
 
-namespace Umbrix.Game.Tests.World;
+namespace Umbrix.Game.Tests;
 
 // Stand-ins for the fixtures and examinable objects that other parts of the game
 // build; the interaction ray only reads what these interfaces offer.
@@ -12,7 +9,7 @@ public sealed class FakeFixture : MonoBehaviour, IDynamicFixture
 {
     public bool locked;
     public int keyID = -1;
-    public InventoryComponent? inv;
+    public Inventory? inv;
     public bool IsLocked => locked;
     public bool CheckHasKey() => inv != null && inv.CheckItemIDInventory(keyID);
 }

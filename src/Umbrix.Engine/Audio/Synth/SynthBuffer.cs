@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Audio.Synth;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A mono sample buffer with the few building blocks the game's sounds are made of: noise,

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Audio.Synth;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The game's synthesised sounds as named clip assets (mono, 22050 Hz), built on first use and

@@ -1,6 +1,7 @@
-using static Umbrix.Engine.Audio.Synth.SynthBuffer;
 
-namespace Umbrix.Engine.Audio.Synth;
+using static Umbrix.Engine.SynthBuffer;
+
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The recipes of the game's sounds, each a few layers of noise and tone. Each takes the buffer's

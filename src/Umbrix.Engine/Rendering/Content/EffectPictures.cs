@@ -1,6 +1,5 @@
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>The pictures behind the damage effects: the blood over the screen, its normal map, and the pain flash.</summary>
 internal static class EffectPictures
@@ -9,7 +8,7 @@ internal static class EffectPictures
     public static Texture2D Blood()
     {
         const int S = 512;
-        var c = new Canvas(S, S);
+        var c = new PixelCanvas(S, S);
         for (int y = 0; y < S; y++)
             for (int x = 0; x < S; x++)
             {
@@ -43,7 +42,7 @@ internal static class EffectPictures
         int w = blood.width, h = blood.height;
         var raw = blood.RawPixels;
         float A(int x, int y) => raw[((System.Math.Clamp(y, 0, h - 1)) * w + System.Math.Clamp(x, 0, w - 1)) * 4 + 3] / 255f;
-        var c = new Canvas(w, h);
+        var c = new PixelCanvas(w, h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -58,7 +57,7 @@ internal static class EffectPictures
     public static Texture2D Pain()
     {
         const int W = 512, H = 288;
-        var c = new Canvas(W, H);
+        var c = new PixelCanvas(W, H);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Umbrix.Engine.Core;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// The pictures and materials made by code, answered by name through the asset registry (each made

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Umbrix.Engine.Core;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// Glyph bitmaps of the shipped font at one pixel size, rasterised on the CPU (raylib's font

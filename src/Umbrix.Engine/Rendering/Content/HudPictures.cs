@@ -1,6 +1,5 @@
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>The HUD's pictures: key cap, mouse buttons, crosshairs and the flashlight's battery gauge.</summary>
 internal static class HudPictures
@@ -15,7 +14,7 @@ internal static class HudPictures
     /// <summary>A keyboard key seen from above: dark face, light rim, a lip at the bottom. 64 × 64.</summary>
     public static Texture2D KeyCap()
     {
-        var c = new Canvas(64, 64);
+        var c = new PixelCanvas(64, 64);
         c.RoundRect(32, 33, 30, 29, 10, new Color(0, 0, 0, 0.55f));
         c.RoundRect(32, 32, 29, 29, 10, new Color(0.55f, 0.55f, 0.55f, 0.95f));
         c.RoundRect(32, 29, 25, 24, 8, new Color(0.16f, 0.16f, 0.17f, 0.95f));
@@ -26,12 +25,12 @@ internal static class HudPictures
     /// <summary>A mouse with one button lit: 0 left, 1 right, 2 the wheel. 64 × 96.</summary>
     public static Texture2D Mouse(int button)
     {
-        var c = new Canvas(64, 96);
+        var c = new PixelCanvas(64, 96);
         c.RoundRect(32, 50, 26, 42, 24, Face);
         // Buttons: top third split down the middle.
         float top = 10, split = 40;
-        if (button == 0) c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(x - 31f, y - split)), Ink);
-        if (button == 1) c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(33f - x, y - split)), Ink);
+        if (button == 0) c.Fill((x, y) => MathF.Max(PixelCanvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(x - 31f, y - split)), Ink);
+        if (button == 1) c.Fill((x, y) => MathF.Max(PixelCanvas.RoundBox(x, y, 32, 50, 26, 42, 24), MathF.Max(33f - x, y - split)), Ink);
         c.Line(6, split, 58, split, 2.5f, Ink);
         c.Line(32, top, 32, split, 2.5f, Ink);
         c.RoundRect(32, 25, 4.5f, 9, 4.5f, button == 2 ? new Color(1f, 0.85f, 0.35f, 1f) : new Color(0.3f, 0.3f, 0.3f, 1f));
@@ -43,7 +42,7 @@ internal static class HudPictures
     /// <summary>A thin cross with a gap in the middle. 32 × 32.</summary>
     public static Texture2D Crosshair()
     {
-        var c = new Canvas(32, 32);
+        var c = new PixelCanvas(32, 32);
         var shadow = new Color(0, 0, 0, 0.6f);
         foreach (var (col, o) in new[] { (shadow, 1f), (Ink, 0f) })
         {
@@ -56,7 +55,7 @@ internal static class HudPictures
     /// <summary>A small dot, the resting crosshair. 16 × 16.</summary>
     public static Texture2D CrosshairDot()
     {
-        var c = new Canvas(16, 16);
+        var c = new PixelCanvas(16, 16);
         c.Disc(8.5f, 8.5f, 3.2f, new Color(0, 0, 0, 0.6f));
         c.Disc(8, 8, 2.6f, Ink);
         return c.ToTexture("CrosshairDot", false);
@@ -65,7 +64,7 @@ internal static class HudPictures
     /// <summary>A ring around a dot: something can be used. 32 × 32.</summary>
     public static Texture2D CrosshairInteract()
     {
-        var c = new Canvas(32, 32);
+        var c = new PixelCanvas(32, 32);
         c.Ring(16.5f, 16.5f, 11, 2.5f, new Color(0, 0, 0, 0.6f));
         c.Ring(16, 16, 11, 2f, Ink);
         c.Disc(16, 16, 2.2f, Ink);
@@ -76,7 +75,7 @@ internal static class HudPictures
     public static Texture2D Battery(int level)
     {
         level = System.Math.Clamp(level, 0, 20);
-        var c = new Canvas(64, 32);
+        var c = new PixelCanvas(64, 32);
         c.RoundRect(30, 16, 27, 13, 4, Face);
         c.RoundRectOutline(30, 16, 27, 13, 4, 2.5f, Ink);
         c.RoundRect(60, 16, 3, 6, 1.5f, Ink);

@@ -1,6 +1,5 @@
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>Inventory icons of the house's items, drawn light on clear (128 × 128).</summary>
 internal static class ItemIcons
@@ -19,7 +18,7 @@ internal static class ItemIcons
 
     public static Texture2D Make(string item)
     {
-        var c = new Canvas(128, 128);
+        var c = new PixelCanvas(128, 128);
         switch (item)
         {
             case "Key":
@@ -43,9 +42,9 @@ internal static class ItemIcons
                 c.Line(58, 52, 70, 52, 4, White); c.Line(64, 46, 64, 58, 4, White);
                 break;
             case "Paper":
-                c.Fill((x, y) => Canvas.RoundBox(x, y, 64, 64, 38, 50, 3), Paper);
+                c.Fill((x, y) => PixelCanvas.RoundBox(x, y, 64, 64, 38, 50, 3), Paper);
                 for (int i = 0; i < 7; i++) c.Line(38, 34 + i * 11, i == 6 ? 70 : 90, 34 + i * 11, 3, new Color(0.35f, 0.32f, 0.3f, 0.8f));
-                c.Fill((x, y) => MathF.Max(Canvas.RoundBox(x, y, 64, 64, 38, 50, 3), 88 - x + y - 14 - 40), new Color(0.75f, 0.7f, 0.6f, 1f));
+                c.Fill((x, y) => MathF.Max(PixelCanvas.RoundBox(x, y, 64, 64, 38, 50, 3), 88 - x + y - 14 - 40), new Color(0.75f, 0.7f, 0.6f, 1f));
                 break;
             case "Flashlight":
                 c.RoundRect(50, 64, 34, 12, 5, Dark);                                   // body
@@ -58,7 +57,7 @@ internal static class ItemIcons
                 c.RoundRect(64, 86, 16, 32, 3, Wax);
                 c.RoundRect(64, 118, 34, 5, 2, Brass);
                 c.Line(64, 54, 64, 46, 3, Dark);
-                c.Fill((x, y) => Canvas.Circle(x, y * 0.6f + 14, 64, 36, 8), Flame);
+                c.Fill((x, y) => PixelCanvas.Circle(x, y * 0.6f + 14, 64, 36, 8), Flame);
                 c.Disc(64, 40, 3.5f, new Color(1f, 0.95f, 0.75f, 1f));
                 break;
             case "Lantern":
@@ -80,7 +79,7 @@ internal static class ItemIcons
                 {
                     float x = 40 + i * 24;
                     c.RoundRect(x, 80, 9, 26, 2, Brass);
-                    c.Fill((px, py) => MathF.Max(Canvas.Circle(px, py, x, 54, 9), py - 54), new Color(0.7f, 0.45f, 0.25f, 1f));
+                    c.Fill((px, py) => MathF.Max(PixelCanvas.Circle(px, py, x, 54, 9), py - 54), new Color(0.7f, 0.45f, 0.25f, 1f));
                     c.RoundRect(x, 57, 9, 3, 1, new Color(0.7f, 0.45f, 0.25f, 1f));
                     c.Line(x - 8, 100, x + 8, 100, 3, new Color(0.6f, 0.45f, 0.2f, 1f));
                 }

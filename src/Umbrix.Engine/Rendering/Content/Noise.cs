@@ -1,4 +1,4 @@
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>Seeded value noise for generated pictures: the same seed gives the same picture on every machine.</summary>
 internal static class Noise

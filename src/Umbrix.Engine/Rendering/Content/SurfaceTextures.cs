@@ -1,6 +1,5 @@
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>Tiling surface pictures for the house: plaster, planks, tiles, concrete, metal (256 × 256, seamless).</summary>
 internal static class SurfaceTextures
@@ -9,7 +8,7 @@ internal static class SurfaceTextures
 
     static Texture2D Make(string name, Func<int, int, Color> shade)
     {
-        var c = new Canvas(S, S);
+        var c = new PixelCanvas(S, S);
         for (int y = 0; y < S; y++)
             for (int x = 0; x < S; x++) c[x, y] = shade(x, y);
         var t = c.ToTexture(name, true, TextureWrapMode.Repeat);

@@ -1,18 +1,17 @@
 using System.Numerics;
-using Umbrix.Engine.Math;
 
-namespace Umbrix.Engine.Rendering.Content;
+namespace Umbrix.Engine;
 
 /// <summary>
 /// A small painter for generated pictures: anti-aliased shapes from distance functions, blended
 /// over what is there. Coordinates are pixels from the top-left corner.
 /// </summary>
-internal sealed class Canvas
+internal sealed class PixelCanvas
 {
     public readonly int width, height;
     readonly Vector4[] px;
 
-    public Canvas(int width, int height, Color fill = default)
+    public PixelCanvas(int width, int height, Color fill = default)
     {
         this.width = width; this.height = height;
         px = new Vector4[width * height];
