@@ -91,8 +91,9 @@ public static class Boot
             return 1;
         }
         RunReport.Begin();
+        capture.CatchStopSignals();
         // An empty recording has nothing to play (a frame limit of 0 would mean "until closed").
-        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : null, capture.WindowFrameTime());
+        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, capture.WindowFrameTime());
         bench?.Finish();
         capture.Finish();
         window.Dispose();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Umbrix.Engine;
 
 namespace Umbrix;
@@ -14,6 +15,10 @@ public sealed class RunCapture : IDisposable
     InputRecorder? recorder;
     string? scratchFolder;
     bool finished;
+    // A recording stopped from outside (Ctrl+C, a kill) still ends its file and writes its report:
+    // the signal only asks, and the next frame quits on the main thread.
+    volatile bool stopAsked;
+    readonly List<PosixSignalRegistration> signals = [];
 
     public ReplayPlayer? Player { get; private set; }
     public InputRecording? Replay { get; private set; }
@@ -116,6 +121,30 @@ public sealed class RunCapture : IDisposable
         return true;
     }
 
+    /// <summary>Asks the window's loop to end at the next frame when the process is told to stop.</summary>
+    public void CatchStopSignals()
+    {
+        if (options.Record == null && options.Report == null && options.Replay == null) return;
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    ctx.Cancel = true;
+                    stopAsked = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* the run can still be closed with its window */ }
+        }
+    }
+
+    /// <summary>Called before each window frame: quits on the main thread once a stop was asked for.</summary>
+    public void BeforeFrame()
+    {
+        if (stopAsked) Application.Quit();
+    }
+
     /// <summary>The frame time source of a window replay: the recorded steps.</summary>
     public Func<float>? WindowFrameTime()
     {
@@ -143,6 +172,8 @@ public sealed class RunCapture : IDisposable
     /// <summary>Ends the run: a run that stopped early (a scene that failed to load, an exception) still leaves its report.</summary>
     public void Dispose()
     {
+        foreach (var s in signals) s.Dispose();
+        signals.Clear();
         Finish();
         if (scratchFolder != null)
         {
