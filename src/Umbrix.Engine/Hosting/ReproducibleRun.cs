@@ -20,9 +20,15 @@ public static class ReproducibleRun
     {
         Random.InitState(seed);
         WallClock.Pin(clockTicks);
+        PinLoading();
+        IsPinned = true;
+    }
+
+    /// <summary>Background loads by a fixed count of steps a frame (a runtime reset undoes this).</summary>
+    public static void PinLoading()
+    {
         SceneManager.StepsPerFrameLimit = LoadStepsPerFrame;
         SceneManager.WaitForReads = true;
-        IsPinned = true;
     }
 
     /// <summary>A seed for a new recording: from the system's generator, as any seed will do.</summary>
