@@ -74,6 +74,9 @@ public sealed class NavMeshAgent : Behaviour
         return ok;
     }
 
+    /// <summary>The corners followed, read in place (the debug overlay draws them without a copy).</summary>
+    internal List<Vector3> Corners => current.cornerList;
+
     public bool hasPath => current.status != NavMeshPathStatus.PathInvalid && current.cornerList.Count > 0;
     public bool pathPending => false;
     public NavMeshPathStatus pathStatus => current.status;
