@@ -34,8 +34,6 @@ public sealed class DebugOverlay : EngineSystem
     float frameMs, workMs;
     int framesOn;
 
-    // Last in the frame's drawing, after the UI, before the window shows the picture.
-    public override int Order => int.MaxValue - 100;
 
     /// <summary>Whether the overlay is showing.</summary>
     public static bool IsOn { get; set; }
