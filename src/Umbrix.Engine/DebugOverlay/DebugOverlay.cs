@@ -34,7 +34,6 @@ public sealed class DebugOverlay : EngineSystem
     float frameMs, workMs;
     int framesOn;
 
-
     /// <summary>Whether the overlay is showing.</summary>
     public static bool IsOn { get; set; }
 
