@@ -127,6 +127,13 @@ public sealed class FloorPlan : MonoBehaviour
             if (child.GetComponent<FloorPlanGeometry>() != null) DestroyImmediate(child);
         }
         geometry = null;
+        // The cells are read again from the rows: a copy made by Instantiate carries only the rows.
+        try { cells = Parse(m_plan); }
+        catch (FieldValueException e)
+        {
+            Debug.LogError($"{name}: the floor plan is not built: {e.Message}");
+            cells = new FloorPlanCell[0, 0];
+        }
         if (cells.Length == 0) return;
 
         float s = m_cellSize;
