@@ -7,7 +7,7 @@ namespace Umbrix.Game.Tests;
 /// Every action follows its binding: with one action bound to another key in the configuration
 /// file, the old key does nothing and the new key does what the action does, and the prompts name
 /// the new key. Played on the real player and game manager prefabs in a small room: a table ahead
-/// with a medkit and an examinable battery, a crate on the floor behind.
+/// with a medkit, a flashlight and an examinable battery, a crate on the floor behind.
 /// </summary>
 public sealed class RebindingTests : IDisposable
 {
@@ -27,8 +27,9 @@ public sealed class RebindingTests : IDisposable
           - {name: Floor, position: [0, -0.5, 0], components: {BoxCollider: {size: [30, 1, 30]}}}
           - {name: Table, position: [0, 0.4, 2.4], components: {BoxCollider: {size: [1.6, 0.8, 0.6]}}}
           - {prefab: Items/Medkit, name: Medkit, position: [-0.4, 0.9, 2.4]}
+          - {prefab: Items/Flashlight, name: Torch, position: [0, 0.85, 2.4]}
           - prefab: Items/Battery
-            name: Battery
+            name: SpareBattery
             tag: Examine
             position: [0.4, 0.86, 2.4]
             components:
@@ -75,6 +76,7 @@ public sealed class RebindingTests : IDisposable
         { "Throw", KeyCode.G, KeyCode.P },
         { "Fire", KeyCode.Mouse0, KeyCode.N },
         { "Inventory", KeyCode.Tab, KeyCode.M },
+        { "Flashlight", KeyCode.F, KeyCode.L },
     };
 
     [Theory]
@@ -108,7 +110,7 @@ public sealed class RebindingTests : IDisposable
         Tap(KeyCode.Y);
         Assert.False(Carry.isObjectHeld, "the crate is put down");
 
-        AimAt("Battery");
+        AimAt("SpareBattery");
         Assert.Equal(("Examine", "Y"), Prompt(gm.InteractSprite!));
         Tap(KeyCode.Y);
         Assert.False(Carry.isObjectHeld, "the pick-up key on the battery leaves the crate where it lies");
@@ -191,7 +193,7 @@ public sealed class RebindingTests : IDisposable
         },
         ["Examine"] = (t, k) =>
         {
-            t.AimAt("Battery");
+            t.AimAt("SpareBattery");
             t.Tap(KeyCode.Q);
             t.game.Step(10);
             t.input.Hold(k);
@@ -201,6 +203,17 @@ public sealed class RebindingTests : IDisposable
             return hint.text == "A battery, still charged" && hint.color.a > 0.5f;
         },
         ["Inventory"] = (t, k) => { t.Tap(k); return t.Manager.TabButtonPanel!.activeSelf; },
+        ["Flashlight"] = (t, k) =>
+        {
+            // once carried, the key draws the flashlight (held item 0)
+            t.AimAt("Torch");
+            t.Tap(KeyCode.E);
+            Assert.False(t.game.Find("Torch"), "the flashlight is carried");
+            t.game.Step(10);
+            t.Tap(k);
+            t.game.Step(30);
+            return t.game.FindObjectOfType<ItemSwitcher>()!.currentItem == 0;
+        },
     };
 
     // ---- the room and the hands ----
