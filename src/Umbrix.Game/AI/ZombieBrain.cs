@@ -17,7 +17,7 @@ namespace Umbrix.Game;
 /// place it started): it walks back there after a search and stands. A <see cref="path"/> outside the
 /// route (a level value past the end, or a route that lost waypoints) starts again at waypoint 0.
 /// </remarks>
-public abstract class ZombieBrain : MonoBehaviour
+public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 {
     public NPCHealth? npcHealth;
     public Animator? zombieAnimator;
@@ -77,6 +77,11 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Where an enemy with no route stands guard: the place it started.</summary>
     public Vector3 Post => post;
     bool Intelligent => inteligence != 0;
+
+    // The debug overlay's view of the brain: what it is doing, where, and the path it follows.
+    string IDebugOverlayAgent.OverlayState => isDead ? "Dead" : playerChased ? "Chase" : goLastPos ? "Search" : patrol ? "Wait" : "Patrol";
+    Vector3 IDebugOverlayAgent.OverlayPosition => transform.position + new Vector3(0f, 1.8f, 0f);
+    NavMeshAgent? IDebugOverlayAgent.OverlayAgent => agent;
 
     protected override void Awake()
     {
