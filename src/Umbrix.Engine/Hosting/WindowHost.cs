@@ -44,14 +44,18 @@ public sealed class WindowHost : IDisposable, IFrameSurface
         GraphicsReady?.Invoke();
     }
 
-    public void Run(Action? beforeFrame = null)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached.
+    /// <paramref name="frameTime"/>, when given, replaces the measured frame time (a replay's recorded steps).
+    /// </summary>
+    public void Run(Action? beforeFrame = null, Func<float>? frameTime = null)
     {
         if (!open) Open();
         while (!Raylib.WindowShouldClose() && !Application.isQuitting)
         {
             beforeFrame?.Invoke();
             frame++;
-            Runtime.Frame(Raylib.GetFrameTime());
+            Runtime.Frame(frameTime != null ? frameTime() : Raylib.GetFrameTime());
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
     }
