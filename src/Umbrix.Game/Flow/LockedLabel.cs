@@ -12,7 +12,12 @@ public class LockedLabel : MonoBehaviour
 
     int shown = -1;
 
-    protected override void LateUpdate()
+    // A page shown again refreshes at once, not a frame late.
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    void Refresh()
     {
         if (!button || !label) return;
         int state = button.interactable ? 1 : 0;

@@ -31,10 +31,10 @@ public class OrbitCamera : MonoBehaviour
     public Vector2 pan;
     public float maxPan = 0.6f;
 
-    /// <summary>Degrees per pixel of drag.</summary>
-    public float dragSpeed = 0.35f;
-    /// <summary>Metres per pixel of right-button drag.</summary>
-    public float panSpeed = 0.006f;
+    /// <summary>Degrees per unit of the mouse axes (a tenth of a pixel each): 0.35° a pixel.</summary>
+    public float dragSpeed = 3.5f;
+    /// <summary>Metres per unit of the mouse axes in a right-button drag.</summary>
+    public float panSpeed = 0.06f;
     /// <summary>Metres per wheel notch (the wheel axis reads 0.1 a notch).</summary>
     public float zoomSpeed = 4f;
 
