@@ -1,7 +1,8 @@
+using Umbrix.Engine;
 
 using static Umbrix.Engine.SynthBuffer;
 
-namespace Umbrix.Engine;
+namespace Umbrix.Game;
 
 /// <summary>
 /// The recipes of the game's sounds, each a few layers of noise and tone. Each takes the buffer's

@@ -1,9 +1,24 @@
+using Umbrix.Engine;
 
-namespace Umbrix.Engine;
+namespace Umbrix.Game;
 
-/// <summary>Inventory icons of the house's items, drawn light on clear (128 × 128).</summary>
+/// <summary>
+/// Inventory icons of the house's items, drawn light on clear (128 × 128), as the pictures
+/// "IconKey", "IconMedkit", "IconBattery", "IconPaper", "IconFlashlight", "IconCandle",
+/// "IconLantern", "IconPistol", "IconAmmo", "IconBackpack" (textures and sprites).
+/// </summary>
 internal static class ItemIcons
 {
+    /// <summary>Adds every icon to the engine's generated pictures.</summary>
+    public static void Install()
+    {
+        foreach (var item in Names)
+        {
+            string name = item;
+            GeneratedContent.AddPicture("Icon" + name, () => Make(name));
+        }
+    }
+
     public static readonly string[] Names = ["Key", "Medkit", "Battery", "Paper", "Flashlight", "Candle", "Lantern", "Pistol", "Ammo", "Backpack"];
 
     static readonly Color Brass = new(0.85f, 0.68f, 0.3f, 1f);
