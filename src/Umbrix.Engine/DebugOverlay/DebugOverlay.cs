@@ -34,9 +34,6 @@ public sealed class DebugOverlay : EngineSystem
     float frameMs, workMs;
     int framesOn;
 
-    // Last in the frame's drawing, after the UI, before the window shows the picture.
-    public override int Order => int.MaxValue - 100;
-
     /// <summary>Whether the overlay is showing.</summary>
     public static bool IsOn { get; set; }
 
@@ -46,7 +43,10 @@ public sealed class DebugOverlay : EngineSystem
     /// <summary>The agents found in the loaded scenes at the last scan (while on).</summary>
     public static IReadOnlyList<IDebugOverlayAgent> Agents => instance?.agents ?? (IReadOnlyList<IDebugOverlayAgent>)[];
 
-    /// <summary>Hooks the overlay into the frame; safe to call again.</summary>
+    /// <summary>
+    /// Hooks the overlay into the frame (after the engine's own systems of each phase: its F3 check
+    /// after the input poll, its drawing after the UI); safe to call again.
+    /// </summary>
     public static DebugOverlay Install() => instance = EngineSystems.Register(instance ?? new DebugOverlay());
 
     public static void AddSource(IDebugOverlaySource source)
