@@ -117,12 +117,12 @@ public class PhysicsBenchmarks
         int hits = 0;
         for (int i = 0; i < 10; i++)
             if (Physics.Raycast(rayOrigins[i], rayDirs[i], out _, 60f)) hits++;
-        PhysicsWorld.Current!.FixedStep(0.02f);
+        PhysicsWorld.Instance.FixedStep(0.02f);
         return hits;
     }
 
     [Benchmark(Description = "engine: the step alone")]
-    public void EngineStepOnly() => PhysicsWorld.Current!.FixedStep(0.02f);
+    public void EngineStepOnly() => PhysicsWorld.Instance.FixedStep(0.02f);
 
     [Benchmark(Description = "engine: one capsule move")]
     public CollisionFlags CapsuleMove()

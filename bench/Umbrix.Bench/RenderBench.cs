@@ -76,11 +76,10 @@ public static class RenderBench
     static int shotIndex;
 
     /// <summary>Saves the next frame as a PNG (UMBRIX_BENCH_SHOTS names the folder), to check what was measured.</summary>
-    sealed class ShotSystem : EngineSystem
+    sealed class ShotSystem
     {
-        public override int Order => int.MaxValue - 1;
         public string? path;
-        protected internal override void Render()
+        public void Take()
         {
             if (path == null) return;
             Rlgl.DrawRenderBatchActive();
@@ -93,7 +92,8 @@ public static class RenderBench
 
     static double[] Measure(int frames, Action frame, bool withEffects = false)
     {
-        EngineSystems.Register(shots);
+        WindowHost.FrameDrawn -= shots.Take;
+        WindowHost.FrameDrawn += shots.Take;
         if (withEffects)
         {
             var cam = Camera.main!;

@@ -16,7 +16,8 @@ public static class Boot
 
     public static int Run(CommandLine options)
     {
-        DataPath.SetOverride(options.DataDir);
+        using var capture = RunCapture.Prepare(options);
+        if (capture == null) return 2;
         var console = new ConsoleSink { MinimumLevel = LogLevel.Warning };
         Debug.AddSink(console);
         using var fileLog = new FileSink(Path.Combine(DataPath.Resolve(), "Logs", "umbrix.log"));
@@ -26,6 +27,8 @@ public static class Boot
 
         ProjectSettingsFile.LoadAndApply(Application.contentPath);
         SceneManager.Initialize();
+        Umbrix.Game.RunHooks.Install();
+        DebugOverlay.Install();
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
         int frames = options.Frames > 0 ? options.Frames : options.Bench ? BenchFrames : 0;
@@ -34,15 +37,20 @@ public static class Boot
         if (options.Headless)
         {
             var host = new HeadlessHost();
-            if (!LoadFirstScene(options, out string headlessScene)) return 1;
+            string first = FirstSceneName(options, capture);
+            if (!capture.BeforeFirstScene(first, window: false)) return 2;
+            if (!LoadFirstScene(first, out string headlessScene)) return 1;
+            RunReport.Begin();
             int steps = frames > 0 ? frames : 60;
-            if (bench == null) host.Step(steps);
+            if (capture.Player != null) capture.Player.RunHeadless(frames);
+            else if (bench == null) host.Step(steps);
             else
             {
                 for (int i = 0; i < steps && !Application.isQuitting; i++) { bench.FrameStarts(); host.Step(); }
                 bench.Finish();
                 Console.WriteLine(bench.Summary($"{headlessScene}, headless at {host.FrameTime * 1000:0.#} ms of game time a frame"));
             }
+            capture.Finish();
             return 0;
         }
 
@@ -51,10 +59,12 @@ public static class Boot
             Console.Error.WriteLine("Umbrix: no display: set DISPLAY (or run under xvfb-run) to open the game window");
             return 3;
         }
+        var replay = capture.Replay;
+        if (replay != null) frames = frames > 0 ? System.Math.Min(frames, replay.Frames.Count) : replay.Frames.Count;
         var window = new WindowHost(new WindowOptions
         {
-            Width = options.Width ?? 1280,
-            Height = options.Height ?? 720,
+            Width = options.Width ?? replay?.ScreenWidth ?? 1280,
+            Height = options.Height ?? replay?.ScreenHeight ?? 720,
             Fullscreen = options.Fullscreen ?? false,
             Frames = frames,
             ScreenshotPath = options.Screenshot,
@@ -69,28 +79,42 @@ public static class Boot
             Console.Error.WriteLine($"Umbrix: {e.Message}");
             return 3;
         }
-        if (!LoadFirstScene(options, out string scene))
+        string firstScene = FirstSceneName(options, capture);
+        if (!capture.BeforeFirstScene(firstScene, window: true))
+        {
+            window.Dispose();
+            return 2;
+        }
+        if (!LoadFirstScene(firstScene, out string scene))
         {
             window.Dispose();
             return 1;
         }
-        window.Run(bench != null ? bench.FrameStarts : null);
+        RunReport.Begin();
+        capture.CatchStopSignals();
+        // An empty recording has nothing to play (a frame limit of 0 would mean "until closed").
+        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, capture.WindowFrameTime());
         bench?.Finish();
+        capture.Finish();
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
         return 0;
     }
 
-    /// <summary>Loads --scene, else the first scene of the list, else the fallback room; false when nothing could be loaded.</summary>
-    static bool LoadFirstScene(CommandLine options, out string name)
+    /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>
+    static string FirstSceneName(CommandLine options, RunCapture capture)
     {
-        name = options.Scene!;
-        if (options.Scene == null)
-        {
-            var list = ProjectSettings.Current.scenes;
-            bool menuExists = list.Count > 0 && File.Exists(Path.Combine(Application.contentPath, list[0].path));
-            name = menuExists ? list[0].name : FallbackScene;
-        }
+        if (capture.Replay != null) return capture.Replay.Scene;
+        if (options.Scene != null) return options.Scene;
+        var list = ProjectSettings.Current.scenes;
+        bool menuExists = list.Count > 0 && File.Exists(Path.Combine(Application.contentPath, list[0].path));
+        return menuExists ? list[0].name : FallbackScene;
+    }
+
+    /// <summary>Loads the first scene; false when it could not be loaded.</summary>
+    static bool LoadFirstScene(string name, out string loaded)
+    {
+        loaded = name;
         SceneManager.LoadScene(name);
         var result = SceneManager.lastLoad;
         if (result == null || result.Failed || result.Scene == null)

@@ -16,6 +16,10 @@ public sealed class CommandLine
     public bool Validate { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
+    public string? Report { get; private set; }
+    public int? Seed { get; private set; }
 
     public const string Usage = """
         usage: Umbrix [options]
@@ -29,6 +33,10 @@ public sealed class CommandLine
           --headless           run without a window (for runs and benchmarks)
           --validate           check every scene and prefab, then exit
           --bench              run 600 frames (or --frames N) unthrottled, print the frame times
+          --record FILE        write the run's input, frame times, seed and settings to FILE
+          --seed N             the random seed of a recorded run (default: a new one)
+          --replay FILE        play a recorded run back (headless or in a window) in a fresh data folder
+          --report FILE        at the end of the run write a JSON summary to FILE
         """;
 
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
@@ -71,11 +79,33 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--validate": c.Validate = true; break;
                 case "--bench": c.Bench = true; break;
+                case "--record": c.Record = Next() ?? Missing(a, ref error); break;
+                case "--replay": c.Replay = Next() ?? Missing(a, ref error); break;
+                case "--report": c.Report = Next() ?? Missing(a, ref error); break;
+                case "--seed":
+                {
+                    string? v = Next();
+                    if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) c.Seed = seed;
+                    else error ??= $"--seed needs a whole number, not '{v}'";
+                    break;
+                }
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
             }
         }
+        if (error == null) error = Conflicts(c);
         return c;
+    }
+
+    // Options that cannot go together: a replay plays its own scene with its own seed.
+    static string? Conflicts(CommandLine c)
+    {
+        if (c.Replay != null && c.Record != null) return "--record and --replay cannot go together";
+        if (c.Replay != null && c.Scene != null) return "--replay plays the scene it recorded; leave out --scene";
+        if (c.Replay != null && c.Seed != null) return "--replay uses the seed it recorded; leave out --seed";
+        if (c.Seed != null && c.Record == null) return "--seed goes with --record";
+        if ((c.Replay != null || c.Record != null) && c.Bench) return "--bench cannot record or replay";
+        return null;
     }
 
     static string? Missing(string option, ref string? error)

@@ -19,7 +19,7 @@ public static class GpuWindow
         if (host != null) { Runtime.HasGraphics = true; return; }
         host = new WindowHost(new WindowOptions { Width = Width, Height = Height, Hidden = true, TargetFps = 0, Title = "Umbrix tests" });
         host.Open();
-        EngineSystems.Register(capture);
+        WindowHost.FrameDrawn += capture.Take;
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds and returns the screen (RGBA, top row first); saves it as PNG when a path is given.</summary>
@@ -33,14 +33,13 @@ public static class GpuWindow
         return capture.last ?? throw new InvalidOperationException("the frame was not captured");
     }
 
-    sealed class CaptureSystem : EngineSystem
+    sealed class CaptureSystem
     {
-        public override int Order => int.MaxValue - 1;
         public bool armed;
         public string? path;
         public Picture? last;
 
-        protected internal override unsafe void Render()
+        public unsafe void Take()
         {
             if (!armed || !Runtime.HasGraphics) return;
             Rlgl.DrawRenderBatchActive();

@@ -8,10 +8,7 @@ namespace Umbrix.Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    public override int Order => 100;
-
-    static AnimationSystem? instance;
-    public static AnimationSystem Instance => instance ??= EngineSystems.Register(new AnimationSystem());
+    public static AnimationSystem Instance { get; } = new();
 
     readonly List<PlayableDirector> directors = [];
     readonly List<Animator> animators = [];

@@ -33,19 +33,13 @@ namespace Umbrix.Engine;
 public static class ClipFile
 {
     const string Folder = "Clips";
-    static bool installed;
 
-    /// <summary>Makes clip files answer asset look-ups by name (once).</summary>
-    public static void Install()
+    /// <summary>A clip file of the content folder by name, for the asset registry.</summary>
+    internal static object? Provide(Type type, string name)
     {
-        if (installed) return;
-        installed = true;
-        Assets.AddProvider(static (type, name) =>
-        {
-            if (!type.IsAssignableFrom(typeof(AnimationClip)) || name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..")) return null;
-            var path = Path.Combine(Application.contentPath, Folder, name + ".yaml");
-            return File.Exists(path) ? Load(path) : null;
-        });
+        if (!type.IsAssignableFrom(typeof(AnimationClip)) || name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..")) return null;
+        var path = Path.Combine(Application.contentPath, Folder, name + ".yaml");
+        return File.Exists(path) ? Load(path) : null;
     }
 
     /// <summary>Reads a clip file; null (with the reason logged) when it is broken.</summary>

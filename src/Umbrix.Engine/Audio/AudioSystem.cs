@@ -11,11 +11,7 @@ namespace Umbrix.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    public override int Order => 900;
-
-    static AudioSystem? instance;
-    /// <summary>The registered system (registers it on first use).</summary>
-    public static AudioSystem Instance => instance ??= EngineSystems.Register(new AudioSystem());
+    public static AudioSystem Instance { get; } = new();
 
     /// <summary>
     /// Set to false before the first sound to keep the device closed (tests that only read the
@@ -78,7 +74,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Closes the device and forgets the choice, so the next sound opens it again (tests).</summary>
     internal static void CloseDeviceForTests()
     {
-        instance?.Reset();
+        Instance.Reset();
         CloseDevice();
         backend = null;
     }

@@ -13,6 +13,36 @@ public static class Assets
 
     static readonly Dictionary<(Type, string), object> cache = [];
     static readonly List<Provider> providers = [];
+    static readonly object installGate = new();
+    static bool contentInstalled, installing;
+
+    /// <summary>
+    /// Puts the content providers in place, once, before the first look-up: the engine's own, in
+    /// this order, then the asset packs of the program's assemblies (<see cref="AssetPackAttribute"/>),
+    /// by assembly name. Any host works the same: the game, a test, a benchmark.
+    /// </summary>
+    internal static void InstallContent()
+    {
+        if (Volatile.Read(ref contentInstalled)) return;
+        lock (installGate)
+        {
+            // A pack that looks an asset up while installing finds what is in place so far.
+            if (contentInstalled || installing) return;
+            installing = true;
+            Provider[] engine =
+            [
+                Font.Provide,              // the shipped fonts
+                MeshPrimitives.Provide,    // "Cube", "Sphere", …
+                Shader.Provide,            // "Standard", "Unlit/Texture", the post passes
+                GeneratedContent.Provide,  // surfaces, HUD pictures, effects, the game's added pictures
+                ClipFile.Provide,          // animation clip files of the content folder
+                SynthClips.Provide,        // sounds made by code
+            ];
+            foreach (var p in engine) AddProvider(p);
+            AssetPacks.InstallAll();
+            Volatile.Write(ref contentInstalled, true);
+        }
+    }
 
     public static void Register<T>(string name, T asset) where T : class => cache[(typeof(T), name)] = asset;
 
@@ -23,6 +53,7 @@ public static class Assets
 
     public static bool TryGet(Type type, string name, out object asset)
     {
+        InstallContent();
         if (cache.TryGetValue((type, name), out asset!)) return true;
         foreach (var kv in cache)
         {

@@ -35,7 +35,14 @@ public static partial class Debug
     public static void Log(object? message) => Write(LogLevel.Info, message);
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
     public static void LogError(object? message) => Write(LogLevel.Error, message);
-    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+    public static void LogException(Exception e)
+    {
+        exceptionCount++;
+        Write(LogLevel.Error, e.ToString());
+    }
+
+    /// <summary>Exceptions logged since the program started (the run report counts them apart from other errors).</summary>
+    public static int exceptionCount { get; private set; }
     public static void LogFormat(string format, params object?[] args) => Write(LogLevel.Info, string.Format(format, args));
 
     public static void Write(LogLevel level, object? message)

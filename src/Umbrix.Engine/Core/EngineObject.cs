@@ -38,7 +38,12 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f) => Runtime.QueueDestroy(obj, delay);
 
     /// <summary>Destroys at once; for editor-like tools and tests, not for game code inside a loop.</summary>
-    public static void DestroyImmediate(EngineObject? obj) => Runtime.DestroyNow(obj);
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null) return;
+        Runtime.RefuseWhileDrawing("Destroying at once", obj.name);
+        Runtime.DestroyNow(obj);
+    }
 
     public static void DontDestroyOnLoad(EngineObject obj) => Runtime.MarkPersistent(obj);
 

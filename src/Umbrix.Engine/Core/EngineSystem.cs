@@ -2,13 +2,11 @@ namespace Umbrix.Engine;
 
 /// <summary>
 /// An engine subsystem (physics, animation, audio, input, UI, rendering) hooked into the frame.
-/// Each hook runs on the main thread at its place in the frame order; systems run in ascending
-/// <see cref="Order"/> within a hook.
+/// Which systems run in which phase, and in what order, is the one table in <see cref="Runtime"/>;
+/// a system overrides the hooks of the phases it is listed in.
 /// </summary>
 public abstract class EngineSystem
 {
-    public virtual int Order => 0;
-
     /// <summary>Start of the frame, before any game code: poll input.</summary>
     protected internal virtual void FrameStart() { }
     /// <summary>After every FixedUpdate of one fixed step: simulate and deliver contact events.</summary>
@@ -27,28 +25,35 @@ public abstract class EngineSystem
     protected internal virtual void Reset() { }
 }
 
-/// <summary>The registry of engine systems.</summary>
+/// <summary>
+/// Systems added from outside the engine's own table: a test that captures the screen, a
+/// benchmark that saves a picture. Each runs in every phase after the engine's systems of that
+/// phase, in the order they were added, and before the window shows the frame.
+/// </summary>
 public static class EngineSystems
 {
-    static readonly List<EngineSystem> systems = [];
+    static readonly List<EngineSystem> added = [];
 
-    internal static List<EngineSystem> All => systems;
+    internal static List<EngineSystem> Added => added;
 
-    /// <summary>Adds a system once (by type); returns the registered instance.</summary>
+    /// <summary>Adds a system once (by type); returns the added instance.</summary>
     public static T Register<T>(T system) where T : EngineSystem
     {
-        foreach (var s in systems)
+        foreach (var s in added)
             if (s.GetType() == system.GetType()) return (T)s;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        added.Add(system);
         return system;
     }
 
-    public static T? Get<T>() where T : EngineSystem
-    {
-        foreach (var s in systems) if (s is T t) return t;
-        return null;
-    }
+    public static void Unregister(EngineSystem system) => added.Remove(system);
+}
 
-    public static void Unregister(EngineSystem system) => systems.Remove(system);
+/// <summary>
+/// What surrounds the drawing phase in a window: opening the frame's drawing before the first
+/// system draws, and showing it after the last. Headless runs have none.
+/// </summary>
+public interface IFrameSurface
+{
+    void BeginDrawing();
+    void EndDrawing();
 }

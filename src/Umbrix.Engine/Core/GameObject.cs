@@ -25,6 +25,7 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(string name, Scene? scene)
     {
+        Runtime.RefuseWhileDrawing("Creating the object", name);
         this.name = name;
         transform = new Transform();
         transform.owner = this;
@@ -60,6 +61,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value) return;
+        Runtime.RefuseWhileDrawing(value ? "Activating" : "Deactivating", name);
         activeSelfFlag = value;
         Runtime.RefreshActivation(this);
     }
@@ -73,6 +75,7 @@ public sealed class GameObject : EngineObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type.");
         if (type == typeof(Transform)) return transform;
+        Runtime.RefuseWhileDrawing("Adding a component to", name);
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.owner = this;
         components.Add(c);

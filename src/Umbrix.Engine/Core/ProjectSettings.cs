@@ -63,6 +63,8 @@ public sealed class ProjectSettings
     /// <summary>Makes these settings current: defines the tags and layers.</summary>
     public static void Apply(ProjectSettings settings)
     {
+        // The systems that follow the settings (physics' gravity, the quality presets) listen from now on.
+        Runtime.Install();
         Current = settings;
         Tags.Reset();
         foreach (var t in settings.tags) Tags.Define(t);

@@ -2,13 +2,14 @@ namespace Umbrix.Engine;
 
 /// <summary>
 /// The runtime: loaded scenes, the lifecycle of components, deferred destruction and the frame.
-///
-/// Frame order: input (systems' FrameStart) → pending Starts → fixed steps (0 or more of 0.02 s:
-/// FixedUpdate, physics step with trigger and collision calls, fixed-update routines) → pending
-/// Starts → Update → routines → AfterUpdate systems (animation, agents) → LateUpdate →
-/// AfterLateUpdate systems → drawing (cameras, post effects, UI, GUI) → end-of-frame routines →
-/// deferred destruction. Frame time is clamped to <see cref="Time.maximumDeltaTime"/>.
 /// Everything here runs on the main thread.
+///
+/// The frame, in order (each phase's systems are in <see cref="BuildSystems"/>):
+/// input → pending Starts → fixed steps (0 or more of 0.02 s: FixedUpdate, the physics step with
+/// its trigger and collision calls, fixed-update routines) → pending Starts → Update → routines →
+/// agents, animation, UI tweens → LateUpdate → sound placement, UI layout → drawing (cameras,
+/// post effects, canvases, the GUI pass) → end-of-frame routines → scene switches → deferred
+/// destruction. Frame time is clamped to <see cref="Time.maximumDeltaTime"/>.
 /// </summary>
 public static class Runtime
 {
@@ -20,13 +21,61 @@ public static class Runtime
     static readonly List<(EngineObject obj, float at)> destroyQueue = [];
     static int suspendDepth;
     static float fixedAccumulator;
-    static bool inFrame;
+    static FrameStage stage;
+
+    /// <summary>Where the runtime is in the frame; <see cref="FrameStage.Idle"/> between frames.</summary>
+    public static FrameStage Stage => stage;
 
     /// <summary>True while <see cref="Frame"/> runs; work that must not happen mid-frame (a scene switch) waits for its end.</summary>
-    public static bool InFrame => inFrame;
+    public static bool InFrame => stage != FrameStage.Idle;
 
     /// <summary>True when a window with a graphics context exists; GPU work is skipped otherwise.</summary>
     public static bool HasGraphics { get; internal set; }
+
+    /// <summary>The window around the drawing phase (set by the window host), or null headless.</summary>
+    public static IFrameSurface? Surface { get; set; }
+
+    // ---- the systems of each phase ----
+
+    /// <summary>The engine's systems, phase by phase, each list in the order its systems run.</summary>
+    internal sealed class SystemTable
+    {
+        public required EngineSystem[] input, fixedStep, update, lateUpdate, drawing, endOfFrame;
+        /// <summary>Every system once, in the order of first appearance: resets and scene unloads go to these.</summary>
+        public required EngineSystem[] all;
+    }
+
+    static SystemTable? systems;
+
+    /// <summary>The table, built the first time anything needs it (a frame, a reset, the settings).</summary>
+    internal static SystemTable Systems => systems ??= BuildSystems();
+
+    /// <summary>Puts the engine's systems in place; every host and the test harness start here, and it is idempotent.</summary>
+    public static void Install() => _ = Systems;
+
+    static SystemTable BuildSystems()
+    {
+        var input = InputSystem.Instance;
+        var ui = UISystem.Instance;
+        var scenes = SceneManagerSystem.Instance;
+        var physics = PhysicsWorld.Instance;
+        var navigation = NavigationSystem.Instance;
+        var animation = AnimationSystem.Instance;
+        var audio = AudioSystem.Instance;
+        var render = RenderSystem.Instance;
+        QualitySettings.Hook();
+        return new SystemTable
+        {
+            //          the systems of the phase, in the order they run
+            input =      [input /* poll keys and mouse */, ui /* layout, pointer and key events */, scenes /* background loads */],
+            fixedStep =  [physics /* bodies to transforms, step, back, trigger and collision calls */],
+            update =     [navigation /* agents */, animation /* timelines, animators, clips */, ui /* tweens, tints */],
+            lateUpdate = [audio /* listener and voices */, ui /* layout of final transforms */],
+            drawing =    [render /* shadow map, cameras, post effects */, ui /* canvases, GUI pass, touch controls */],
+            endOfFrame = [scenes /* scene switches */],
+            all =        [input, physics, navigation, render, animation, audio, ui, scenes],
+        };
+    }
 
     public static IReadOnlyList<Scene> LoadedScenes => loaded;
 
@@ -85,8 +134,10 @@ public static class Runtime
         loaded.Remove(scene);
         if (active == scene) active = null;
         if (persistent == scene) persistent = null;
-        var systems = EngineSystems.All;
-        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded(scene);
+        var all = Systems.all;
+        for (int i = 0; i < all.Length; i++) all[i].SceneUnloaded(scene);
+        var added = EngineSystems.Added;
+        for (int i = 0; i < added.Count; i++) added[i].SceneUnloaded(scene);
     }
 
     internal static void MarkPersistent(EngineObject obj)
@@ -318,12 +369,14 @@ public static class Runtime
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (clamped).</summary>
     public static void Frame(float deltaTime)
     {
-        inFrame = true;
+        var table = Systems;
+        if (stage != FrameStage.Idle)
+            throw new InvalidOperationException($"A frame cannot start inside another frame (the runtime is in its {stage} stage).");
         try
         {
             Time.BeginFrame(deltaTime);
-            var systems = EngineSystems.All;
-            for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
+            stage = FrameStage.Input;
+            RunSystems(table.input, FrameStage.Input);
 
             ProcessStarts();
             if (Time.timeScale > 0f)
@@ -333,67 +386,47 @@ public static class Runtime
                 while (fixedAccumulator >= step - 1e-6f)
                 {
                     fixedAccumulator -= step;
-                    FixedStep(step);
+                    FixedStep(table, step);
                 }
             }
 
+            stage = FrameStage.Update;
             ProcessStarts();
-            int count = ticked.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var b = ticked[i];
-                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.Update) && !b.isDestroyed)
-                {
-                    try { b.Update(); }
-                    catch (Exception e) { Debug.LogException(e); }
-                }
-            }
+            Tick(LifecycleFlags.Update);
             Coroutines.Resume(Coroutine.Wait.NextFrame);
-            for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+            RunSystems(table.update, FrameStage.Update);
 
-            count = ticked.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var b = ticked[i];
-                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.LateUpdate) && !b.isDestroyed)
-                {
-                    try { b.LateUpdate(); }
-                    catch (Exception e) { Debug.LogException(e); }
-                }
-            }
-            for (int i = 0; i < systems.Count; i++) systems[i].AfterLateUpdate();
+            stage = FrameStage.LateUpdate;
+            Tick(LifecycleFlags.LateUpdate);
+            RunSystems(table.lateUpdate, FrameStage.LateUpdate);
 
-            for (int i = 0; i < systems.Count; i++) systems[i].Render();
+            stage = FrameStage.Drawing;
+            Surface?.BeginDrawing();
+            RunSystems(table.drawing, FrameStage.Drawing);
+            Surface?.EndDrawing();
 
+            stage = FrameStage.EndOfFrame;
             Coroutines.Resume(Coroutine.Wait.EndOfFrame);
-            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+            RunSystems(table.endOfFrame, FrameStage.EndOfFrame);
             ProcessDestroys();
             CompactTicked();
         }
         finally
         {
-            inFrame = false;
+            stage = FrameStage.Idle;
         }
     }
 
-    static void FixedStep(float step)
+    static void FixedStep(SystemTable table, float step)
     {
+        stage = FrameStage.FixedStep;
         Time.EnterFixedStep();
         try
         {
             ProcessStarts();
-            int count = ticked.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var b = ticked[i];
-                if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.FixedUpdate) && !b.isDestroyed)
-                {
-                    try { b.FixedUpdate(); }
-                    catch (Exception e) { Debug.LogException(e); }
-                }
-            }
-            var systems = EngineSystems.All;
-            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
+            Tick(LifecycleFlags.FixedUpdate);
+            fixedStepLength = step;
+            RunSystems(table.fixedStep, FrameStage.FixedStep);
         }
         finally
         {
@@ -402,19 +435,79 @@ public static class Runtime
         Coroutines.Resume(Coroutine.Wait.FixedUpdate);
     }
 
-    /// <summary>Calls OnGUI on every enabled behaviour that has one; the GUI system calls this while drawing.</summary>
-    public static void InvokeOnGUI()
+    static float fixedStepLength;
+
+    /// <summary>
+    /// Runs one phase's hook on its systems from the table, then on the systems added from
+    /// outside (tests, benchmarks). Drawing ends with the added ones, so a capture sees the
+    /// whole frame before the window shows it.
+    /// </summary>
+    static void RunSystems(EngineSystem[] systems, FrameStage phase)
+    {
+        for (int i = 0; i < systems.Length; i++) RunHook(systems[i], phase);
+        var added = EngineSystems.Added;
+        for (int i = 0; i < added.Count; i++) RunHook(added[i], phase);
+    }
+
+    static void RunHook(EngineSystem s, FrameStage phase)
+    {
+        switch (phase)
+        {
+            case FrameStage.Input: s.FrameStart(); break;
+            case FrameStage.FixedStep: s.FixedStep(fixedStepLength); break;
+            case FrameStage.Update: s.AfterUpdate(); break;
+            case FrameStage.LateUpdate: s.AfterLateUpdate(); break;
+            case FrameStage.Drawing: s.Render(); break;
+            case FrameStage.EndOfFrame: s.EndOfFrame(); break;
+        }
+    }
+
+    /// <summary>
+    /// Calls one per-frame hook (Update, LateUpdate, FixedUpdate, OnGUI) on every started,
+    /// enabled behaviour that overrides it, in the order they were enabled. Behaviours enabled
+    /// during the walk wait for the next one; a hook that throws is logged and the walk goes on.
+    /// </summary>
+    static void Tick(LifecycleFlags hook)
     {
         int count = ticked.Count;
         for (int i = 0; i < count; i++)
         {
             var b = ticked[i];
-            if (b.enabledCalled && b.started && b.hooks.Has(LifecycleFlags.OnGUI) && !b.isDestroyed)
+            if (!b.enabledCalled || !b.started || !b.hooks.Has(hook) || b.isDestroyed) continue;
+            try
             {
-                try { b.OnGUI(); }
-                catch (Exception e) { Debug.LogException(e); }
+                switch (hook)
+                {
+                    case LifecycleFlags.Update: b.Update(); break;
+                    case LifecycleFlags.LateUpdate: b.LateUpdate(); break;
+                    case LifecycleFlags.FixedUpdate: b.FixedUpdate(); break;
+                    case LifecycleFlags.OnGUI: b.OnGUI(); break;
+                }
             }
+            catch (Exception e) { Debug.LogException(e); }
         }
+    }
+
+    /// <summary>Calls OnGUI on every enabled behaviour that has one; the UI system calls this while drawing.</summary>
+    public static void InvokeOnGUI()
+    {
+        // The GUI pass answers clicks (a button that opens a door), so the tree may change in it.
+        var was = stage;
+        if (was == FrameStage.Drawing) stage = FrameStage.Gui;
+        try { Tick(LifecycleFlags.OnGUI); }
+        finally { stage = was; }
+    }
+
+    /// <summary>
+    /// Refuses a change to the object tree (a new object or component, a new parent, activation,
+    /// immediate destruction) while cameras and canvases are drawn: the draw lists are being walked
+    /// and a change would draw half a frame of the old tree. Destroy, which waits for the end of
+    /// the frame, is still allowed.
+    /// </summary>
+    internal static void RefuseWhileDrawing(string change, string objectName)
+    {
+        if (stage == FrameStage.Drawing)
+            throw new InvalidOperationException($"{change} {objectName} while the frame is being drawn: the object tree cannot change during drawing; do it in Update, LateUpdate or OnGUI.");
     }
 
     static void CompactTicked()
@@ -448,8 +541,10 @@ public static class Runtime
         Coroutines.Reset();
         Time.Reset();
         Application.ResetQuit();
-        var systems = EngineSystems.All;
-        for (int i = 0; i < systems.Count; i++) systems[i].Reset();
+        var all = Systems.all;
+        for (int i = 0; i < all.Length; i++) all[i].Reset();
+        var added = EngineSystems.Added;
+        for (int i = 0; i < added.Count; i++) added[i].Reset();
     }
 
     // ---- finding ----

@@ -13,15 +13,3 @@ public sealed class HeaderAttribute(string header) : Attribute
 {
     public string header = header;
 }
-
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class TooltipAttribute(string tooltip) : Attribute
-{
-    public string tooltip = tooltip;
-}
-
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class RangeAttribute(float min, float max) : Attribute
-{
-    public float min = min, max = max;
-}

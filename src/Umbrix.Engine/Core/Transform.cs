@@ -199,6 +199,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentTransform) return;
+        Runtime.RefuseWhileDrawing("Giving a new parent to", name);
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent {name} under its own child {newParent.name}.");
 

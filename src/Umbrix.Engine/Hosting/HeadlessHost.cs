@@ -13,6 +13,7 @@ public sealed class HeadlessHost
     {
         FrameTime = frameTime;
         Runtime.HasGraphics = false;
+        Runtime.Install();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, stopping early if the game quits.</summary>

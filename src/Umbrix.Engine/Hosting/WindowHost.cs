@@ -5,9 +5,9 @@ namespace Umbrix.Engine;
 /// <summary>
 /// The desktop window: opens it with raylib, runs the frame loop until the window closes, the
 /// game quits or the frame limit is reached, and writes a screenshot of the last frame on request.
-/// Drawing happens inside the systems' Render hook, between BeginDrawing and EndDrawing.
+/// It is the runtime's frame surface: the drawing phase runs between its BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IDisposable, IFrameSurface
 {
     readonly WindowOptions options;
     bool open;
@@ -17,6 +17,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Raised once the window and its graphics context exist (upload meshes, load shaders).</summary>
     public static event Action? GraphicsReady;
+    /// <summary>Raised when the whole frame is drawn, just before the window shows it (read the screen here).</summary>
+    public static event Action? FrameDrawn;
     /// <summary>Raised just before the window closes (unload GPU resources).</summary>
     public static event Action? GraphicsClosing;
 
@@ -37,19 +39,23 @@ public sealed class WindowHost : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         open = true;
         Runtime.HasGraphics = true;
-        EngineSystems.Register(new FrameBeginSystem());
-        EngineSystems.Register(new FrameEndSystem(this));
+        Runtime.Install();
+        Runtime.Surface = this;
         GraphicsReady?.Invoke();
     }
 
-    public void Run(Action? beforeFrame = null)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached.
+    /// <paramref name="frameTime"/>, when given, replaces the measured frame time (a replay's recorded steps).
+    /// </summary>
+    public void Run(Action? beforeFrame = null, Func<float>? frameTime = null)
     {
         if (!open) Open();
         while (!Raylib.WindowShouldClose() && !Application.isQuitting)
         {
             beforeFrame?.Invoke();
             frame++;
-            Runtime.Frame(Raylib.GetFrameTime());
+            Runtime.Frame(frameTime != null ? frameTime() : Raylib.GetFrameTime());
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
     }
@@ -61,35 +67,29 @@ public sealed class WindowHost : IDisposable
         if (!open) return;
         GraphicsClosing?.Invoke();
         Runtime.HasGraphics = false;
+        if (Runtime.Surface == this) Runtime.Surface = null;
         Raylib.CloseWindow();
         open = false;
     }
 
-    sealed class FrameBeginSystem : EngineSystem
+    void IFrameSurface.BeginDrawing()
     {
-        public override int Order => int.MinValue;
-        protected internal override void Render()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
-    sealed class FrameEndSystem(WindowHost host) : EngineSystem
+    void IFrameSurface.EndDrawing()
     {
-        public override int Order => int.MaxValue;
-        protected internal override void Render()
+        FrameDrawn?.Invoke();
+        if (IsLastFrame && options.ScreenshotPath is { } path)
         {
-            if (host.IsLastFrame && host.options.ScreenshotPath is { } path)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                string full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
         }
+        Raylib.EndDrawing();
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Umbrix.Engine;
 
 /// <summary>
@@ -11,12 +9,6 @@ namespace Umbrix.Engine;
 public sealed class InputSystem : EngineSystem
 {
     public static InputSystem Instance { get; } = new();
-
-    /// <summary>Registered with the engine as soon as the engine assembly loads: input is always polled.</summary>
-    [ModuleInitializer]
-    internal static void RegisterAtLoad() => EngineSystems.Register(Instance);
-
-    public override int Order => -1000;
 
     readonly InputFrame frame = new();
     readonly bool[] current = new bool[InputFrame.KeyCount];
@@ -43,7 +35,6 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void FrameStart()
     {
-        EngineSystems.Register(this);
         if (backend == null && Runtime.HasGraphics) Backend = new WindowInput();
         Array.Copy(current, previous, current.Length);
         frame.ClearTransient();

@@ -35,6 +35,10 @@ public sealed class NavMeshAgent : Behaviour
     readonly NavMeshPath current = new();
     int corner;
     Vector3 target;
+    // Where the last path ended (the reachable point nearest what was asked), kept after arrival drops
+    // the path; the agent's own feet until it is first sent somewhere.
+    Vector3 reached;
+    bool sent;
     Vector3 move;
     bool stopped, placed;
 
@@ -51,7 +55,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Where the agent is going: the end of its path (the reachable point nearest the target asked for).</summary>
     public Vector3 destination
     {
-        get => hasPath ? current.cornerList[^1] : target;
+        get => hasPath ? current.cornerList[^1] : sent ? reached : Feet;
         set => SetDestination(value);
     }
 
@@ -60,7 +64,8 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!isActiveAndEnabled)
         {
-            target = targetPosition;
+            target = reached = targetPosition;
+            sent = true;
             return false;
         }
         EnsurePlaced();
@@ -71,8 +76,13 @@ public sealed class NavMeshAgent : Behaviour
         bool ok = NavMesh.CalculatePath(Feet, targetPosition, areaMask, current);
         corner = current.cornerList.Count > 1 ? 1 : 0;
         if (!ok) current.ClearCorners();
+        sent = true;
+        reached = ok ? current.cornerList[^1] : targetPosition;
         return ok;
     }
+
+    /// <summary>The corners followed, read in place (the debug overlay draws them without a copy).</summary>
+    internal List<Vector3> Corners => current.cornerList;
 
     public bool hasPath => current.status != NavMeshPathStatus.PathInvalid && current.cornerList.Count > 0;
     public bool pathPending => false;
@@ -97,7 +107,11 @@ public sealed class NavMeshAgent : Behaviour
         current.cornerList.AddRange(p.cornerList);
         current.status = p.status;
         corner = current.cornerList.Count > 1 ? 1 : 0;
-        if (current.cornerList.Count > 0) target = current.cornerList[^1];
+        if (current.cornerList.Count > 0)
+        {
+            target = reached = current.cornerList[^1];
+            sent = true;
+        }
         return hasPath;
     }
 

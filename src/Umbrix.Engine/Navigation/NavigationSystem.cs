@@ -4,10 +4,7 @@ namespace Umbrix.Engine;
 /// <summary>Holds the baked walkable area and moves the agents after the frame's updates.</summary>
 internal sealed class NavigationSystem : EngineSystem
 {
-    static NavigationSystem? current;
-    public static NavigationSystem Instance => current ??= EngineSystems.Register(new NavigationSystem());
-
-    public override int Order => -50;
+    public static NavigationSystem Instance { get; } = new();
 
     public NavMeshBuildSettings settings = new();
     NavMeshData? mesh;

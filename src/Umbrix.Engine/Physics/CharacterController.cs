@@ -136,7 +136,7 @@ public sealed class CharacterController : Collider
         velocity = dt > 0f ? (t.position - start) / dt : Vector3.Zero;
         collisionFlags = flags;
         isGrounded = (flags & CollisionFlags.Below) != 0;
-        PhysicsWorld.Current?.PlaceController(this);
+        PhysicsWorld.Instance.PlaceController(this);
         ReportHits();
         return flags;
     }

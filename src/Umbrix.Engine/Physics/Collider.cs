@@ -48,8 +48,8 @@ public abstract class Collider : Behaviour
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.AddCollider(this);
-    protected internal override void OnDisable() => PhysicsWorld.Current?.RemoveCollider(this);
-    protected internal override void OnDestroy() => PhysicsWorld.Current?.ForgetCollider(this);
+    protected internal override void OnDisable() => PhysicsWorld.Instance.RemoveCollider(this);
+    protected internal override void OnDestroy() => PhysicsWorld.Instance.ForgetCollider(this);
 
     /// <summary>Casts a ray against this collider alone.</summary>
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)

@@ -70,7 +70,7 @@ public sealed class HingeJoint : Behaviour
     bool warnedNoBody;
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
-    protected internal override void OnDisable() => PhysicsWorld.Current?.RemoveJoint(this);
+    protected internal override void OnDisable() => PhysicsWorld.Instance.RemoveJoint(this);
 
     /// <summary>The hinge's current angle in degrees.</summary>
     public float angle => sim != null && sim.HingeAngle.IsValid ? sim.HingeAngle.Angle.Degree : 0f;
@@ -137,7 +137,7 @@ public sealed class HingeJoint : Behaviour
 
     internal void Drop()
     {
-        if (joinedWith != null && builtBody?.body is { } mine) PhysicsWorld.Current?.SetJoined(mine, joinedWith, false);
+        if (joinedWith != null && builtBody?.body is { } mine) PhysicsWorld.Instance.SetJoined(mine, joinedWith, false);
         joinedWith = null;
         if (sim != null && sim.HingeAngle.IsValid) sim.Remove();
         sim = null;

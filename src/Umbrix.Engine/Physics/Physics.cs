@@ -20,7 +20,7 @@ public static class Physics
     /// <summary>Gravity in units per second squared; starts from the project settings.</summary>
     public static Vector3 gravity
     {
-        get => PhysicsWorld.Current?.Gravity ?? ProjectSettings.Current.gravity;
+        get => PhysicsWorld.Instance.Gravity;
         set => PhysicsWorld.Instance.Gravity = value;
     }
 
@@ -122,7 +122,7 @@ public static class Physics
     }
 
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2)
-        => PhysicsWorld.Current?.IsIgnored(collider1, collider2) ?? false;
+        => PhysicsWorld.Instance.IsIgnored(collider1, collider2);
 
     /// <summary>Objects on the two layers stop (or resume) colliding.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -141,8 +141,8 @@ public static class Physics
         }
     }
 
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld.Current?.LayersIgnored(layer1, layer2) ?? false;
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld.Instance.LayersIgnored(layer1, layer2);
 
     /// <summary>Brings every body to its transform and shape fields now, for queries made before the next step.</summary>
-    public static void SyncTransforms() => PhysicsWorld.Current?.SyncBodies(Time.fixedDeltaTime, forQuery: true);
+    public static void SyncTransforms() => PhysicsWorld.Instance.SyncBodies(Time.fixedDeltaTime, forQuery: true);
 }

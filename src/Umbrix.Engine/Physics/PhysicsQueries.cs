@@ -54,9 +54,7 @@ internal static class PhysicsQueries
 
     static bool Begin(int mask, QueryTriggerInteraction qti)
     {
-        var w = PhysicsWorld.Current;
-        if (w == null) return false;
-        world = w;
+        world = PhysicsWorld.Instance;
         layerMask = mask;
         hitTriggers = qti == QueryTriggerInteraction.Collide || (qti == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         solidFor = null;
@@ -162,19 +160,18 @@ internal static class PhysicsQueries
         hitCollider = null!;
         point = normal = default;
         hitDistance = 0f;
-        var w = PhysicsWorld.Current;
-        if (w == null || !(distance > 0f)) return false;
-        world = w;
+        if (!(distance > 0f)) return false;
+        world = PhysicsWorld.Instance;
         onlyCollider = null;
         solidFor = self;
         try
         {
             JQuaternion ori = JQuaternion.Identity;
             JVector pos = center, d = dir;
-            if (!w.world.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in d, distance, sweepPre, sweepAny,
+            if (!world.world.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in d, distance, sweepPre, sweepAny,
                     out var proxy, out _, out var pointB, out var n, out float lambda))
                 return false;
-            if (!w.TryGetOwner(proxy, out hitCollider)) return false;
+            if (!world.TryGetOwner(proxy, out hitCollider)) return false;
             point = pointB;
             normal = -(Vector3)n;
             hitDistance = lambda;
@@ -190,9 +187,7 @@ internal static class PhysicsQueries
     public static void CapsuleContacts(CharacterController self, float radius, float halfLength, Vector3 center, float margin, List<CapsuleContact> results)
     {
         results.Clear();
-        var w = PhysicsWorld.Current;
-        if (w == null) return;
-        world = w;
+        world = PhysicsWorld.Instance;
         solidFor = self;
         onlyCollider = null;
         try
@@ -200,7 +195,7 @@ internal static class PhysicsQueries
             proxies.Clear();
             Vector3 ext = new(radius + margin, halfLength + radius + margin, radius + margin);
             var box = new JBoundingBox(center - ext, center + ext);
-            w.world.DynamicTree.Query(proxies, box);
+            world.world.DynamicTree.Query(proxies, box);
             var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
             JQuaternion ori = JQuaternion.Identity;
             JVector pos = center;
@@ -215,7 +210,7 @@ internal static class PhysicsQueries
                         out var pA, out var pB, out var n, out float depth))
                     continue;
                 if (depth < -margin) continue;
-                results.Add(new CapsuleContact { collider = w.shapeOwners[shape], depth = depth, normal = -(Vector3)n, point = pB });
+                results.Add(new CapsuleContact { collider = world.shapeOwners[shape], depth = depth, normal = -(Vector3)n, point = pB });
             }
         }
         finally { solidFor = null; }

@@ -15,14 +15,7 @@ namespace Umbrix.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : EngineSystem
 {
-    static PhysicsWorld? current;
-
-    /// <summary>The registered system, or null before any physics component appeared.</summary>
-    public static PhysicsWorld? Current => current;
-
-    public static PhysicsWorld Instance => current ??= EngineSystems.Register(new PhysicsWorld());
-
-    public override int Order => -100;
+    public static PhysicsWorld Instance { get; } = new();
 
     internal World world = null!;
     internal readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);

@@ -45,7 +45,7 @@ public sealed class Rigidbody : Behaviour
         => freezeRotation ? constraints | RigidbodyConstraints.FreezeRotation : constraints;
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.AddRigidbody(this);
-    protected internal override void OnDisable() => PhysicsWorld.Current?.RemoveRigidbody(this);
+    protected internal override void OnDisable() => PhysicsWorld.Instance.RemoveRigidbody(this);
 
     RigidBody? Sim => body?.sim;
 
@@ -87,7 +87,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             transform.position = value;
-            PhysicsWorld.Current?.TeleportBody(this);
+            PhysicsWorld.Instance.TeleportBody(this);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             transform.rotation = value;
-            PhysicsWorld.Current?.TeleportBody(this);
+            PhysicsWorld.Instance.TeleportBody(this);
         }
     }
 

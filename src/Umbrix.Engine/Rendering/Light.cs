@@ -5,7 +5,7 @@ public enum LightType { Spot = 0, Directional = 1, Point = 2 }
 public enum LightShadows { None, Hard, Soft }
 
 /// <summary>
-/// A light in the lit shader: a point light (bulb, candle), a spot light (the flashlight) or a
+/// A light in the lit shader: a point light (a bulb, a flame), a spot light (a torch beam) or a
 /// directional light (moonlight through windows). Light falls off to nothing at <see cref="range"/>.
 /// The strongest shadow-casting spot light near the main camera gets the shadow map.
 /// </summary>

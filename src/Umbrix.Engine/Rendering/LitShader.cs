@@ -2,7 +2,7 @@ namespace Umbrix.Engine;
 
 /// <summary>
 /// The GLSL 330 sources of the lit shader (and its instanced form) and of the plain depth pass
-/// that fills the flashlight's shadow map. One shader lights everything: ambient, up to
+/// that fills the main spot light's shadow map. One shader lights everything: ambient, up to
 /// <see cref="MaxLights"/> point / spot / directional lights nearest the camera first, a soft spot
 /// cone, emission, fog and the shadow map of one spot light.
 /// </summary>

@@ -12,12 +12,8 @@ public static class MeshPrimitives
 {
     public static readonly string[] Names = ["Cube", "Plane", "Quad", "Sphere", "Cylinder", "Capsule"];
 
-    static MeshPrimitives() => Assets.AddProvider(Provide);
-
-    /// <summary>Makes the primitives reachable by name (idempotent).</summary>
-    public static void Register() { }
-
-    static object? Provide(Type type, string name)
+    /// <summary>The primitives by name, for the asset registry.</summary>
+    internal static object? Provide(Type type, string name)
     {
         if (!type.IsAssignableFrom(typeof(Mesh))) return null;
         return name switch

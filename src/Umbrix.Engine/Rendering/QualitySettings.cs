@@ -6,7 +6,7 @@ namespace Umbrix.Engine;
 /// The graphics quality in force: a preset from the project settings chosen by index, or values set
 /// one by one (the options menu's "Custom"). Settings the renderer can honour take effect at once:
 /// anisotropic filtering and the texture size limit on every texture, vertical sync on the window,
-/// shadow resolution and distance on the flashlight's shadow map, anti-aliasing as an edge-smoothing
+/// shadow resolution and distance on the main spot light's shadow map, anti-aliasing as an edge-smoothing
 /// pass, pixel light count on the lit shader. Skin weights, shadow cascades and shadow projection
 /// are held and read back but draw no differently.
 /// </summary>
@@ -123,7 +123,7 @@ public static class QualitySettings
         _ => 2048,
     };
 
-    /// <summary>How far the flashlight's shadows reach (metres); 0 switches shadows off.</summary>
+    /// <summary>How far the main spot light's shadows reach (metres); 0 switches shadows off.</summary>
     public static float shadowDistance { get => shadowDist; set => shadowDist = MathF.Max(0f, value); }
 
     /// <summary>Multisample count asked for (0, 2, 4, 8); any other count becomes the nearest lower one.</summary>

@@ -5,14 +5,14 @@ using Raylib_cs;
 namespace Umbrix.Engine;
 
 /// <summary>
-/// Draws the scene every frame: merges new static geometry, fills the flashlight's shadow map,
+/// Draws the scene every frame: merges new static geometry, fills the main spot light's shadow map,
 /// then draws each enabled camera in depth order (its layers, its clear flags, its lights, its post
 /// effects) and leaves a plain 2D state behind for the UI, which draws after it.
 /// Headless it only keeps the merged geometry up to date.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    public override int Order => 0;
+    public static RenderSystem Instance { get; } = new();
 
     /// <summary>Instanced drawing starts at this many copies of one mesh and material.</summary>
     public const int MinInstances = 3;
@@ -29,7 +29,7 @@ public sealed class RenderSystem : EngineSystem
     readonly Matrix4x4[] instanceBuffer = new Matrix4x4[MaxInstancesPerDraw];
     RenderStats stats;
 
-    public RenderSystem()
+    RenderSystem()
     {
         WindowHost.GraphicsClosing += DropGpu;
     }
@@ -348,7 +348,7 @@ public sealed class RenderSystem : EngineSystem
             lightPool.Add(l);
         }
         var shadowLight = gpu!.shadow.active ? gpu.shadow.light : null;
-        // Nearest first; directional lights and the flashlight always lead.
+        // Nearest first; directional lights and the shadow-casting spot light always lead.
         for (int i = 1; i < lightPool.Count; i++)
         {
             var l = lightPool[i];

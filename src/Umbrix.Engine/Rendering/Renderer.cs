@@ -47,7 +47,7 @@ public abstract class Renderer : Behaviour
     public Material?[] sharedMaterials { get => [m_material]; set => sharedMaterial = value is { Length: > 0 } ? value[0] : null; }
     public Material?[] materials { get => [material]; set => material = value is { Length: > 0 } ? value[0] : null; }
 
-    /// <summary>Whether it casts shadows into the flashlight's shadow map.</summary>
+    /// <summary>Whether it casts shadows into the main spot light's shadow map.</summary>
     public bool castShadows { get => shadowCastingMode != ShadowCastingMode.Off; set => shadowCastingMode = value ? ShadowCastingMode.On : ShadowCastingMode.Off; }
 
     /// <summary>Whether some camera drew it in the last frame.</summary>

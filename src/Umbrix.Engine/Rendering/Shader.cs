@@ -29,8 +29,11 @@ public sealed class Shader : EngineObject
         Add(new Shader("Unlit/Transparent", ShaderKind.Unlit, null));
         Add(new Shader("Particles/Additive", ShaderKind.Unlit, null));
         foreach (var p in PostPass.All) Add(new Shader(p.name, ShaderKind.Post, p));
-        Assets.AddProvider((type, n) => type.IsAssignableFrom(typeof(Shader)) && known.TryGetValue(n, out var s) ? s : null);
     }
+
+    /// <summary>The shaders by name, for the asset registry.</summary>
+    internal static object? Provide(Type type, string name)
+        => type.IsAssignableFrom(typeof(Shader)) && known.TryGetValue(name, out var s) ? s : null;
 
     static void Add(Shader s) => known[s.name] = s;
 

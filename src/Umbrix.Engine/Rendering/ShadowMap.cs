@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Umbrix.Engine;
 
 /// <summary>
-/// The flashlight's shadow map: a depth texture drawn from the strongest spot light each frame.
+/// The spot light's shadow map: a depth texture drawn from the strongest spot light each frame.
 /// Its size follows <see cref="QualitySettings.shadowResolution"/> and it reaches
 /// <see cref="QualitySettings.shadowDistance"/> metres (or the light's range, if shorter).
 /// </summary>

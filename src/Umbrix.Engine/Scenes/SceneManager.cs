@@ -65,12 +65,11 @@ public static class SceneManager
 
     static SceneManager()
     {
-        EngineSystems.Register(new SceneManagerSystem());
         Prefabs.EnsureAssetProvider();
     }
 
-    /// <summary>Makes sure the scene manager's frame hooks are registered (called by the hosts and the harness).</summary>
-    public static void Initialize() { }
+    /// <summary>Puts the engine's systems (the scene manager's frame hooks among them) in place; the hosts and the harness call it.</summary>
+    public static void Initialize() => Runtime.Install();
 
     // ---- queries ----
 
@@ -499,13 +498,4 @@ public static class SceneManager
             Runtime.Resume([]);
         }
     }
-}
-
-/// <summary>The scene manager's place in the frame: background loading at the start, scene switches at the end.</summary>
-internal sealed class SceneManagerSystem : EngineSystem
-{
-    public override int Order => 1000;
-    protected internal override void FrameStart() => SceneManager.AdvanceLoads();
-    protected internal override void EndOfFrame() => SceneManager.EndOfFrame();
-    protected internal override void Reset() => SceneManager.ResetState();
 }

@@ -51,11 +51,8 @@ public sealed class Font : EngineObject
         }
     }
 
-    /// <summary>The shipped font is known to the asset registry as soon as the engine loads.</summary>
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void RegisterProvider() => Assets.AddProvider(Provide);
-
-    static object? Provide(Type type, string name)
+    /// <summary>The shipped fonts by name, for the asset registry.</summary>
+    internal static object? Provide(Type type, string name)
     {
         if (type != typeof(Font) && type != typeof(EngineObject) && type != typeof(object)) return null;
         switch (name)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Umbrix.Engine;
 
@@ -8,7 +7,7 @@ namespace Umbrix.Engine;
 /// Runs the UI: at the start of the frame (after input is polled) it lays out every canvas and
 /// delivers pointer and keyboard events, so game code sees this frame's clicks in its Update;
 /// after Update it advances cross-fades and state tints; after LateUpdate it lays out again;
-/// in the Render hook (order 1000, after the 3D cameras) it draws the canvases in sorting
+/// in the drawing phase (after the 3D cameras) it draws the canvases in sorting
 /// order, then the immediate-mode GUI pass, then the on-screen touch controls. Without a window
 /// nothing is drawn, but layout, events and the GUI pass (which records) all run.
 /// </summary>
@@ -16,15 +15,6 @@ public sealed class UISystem : EngineSystem
 {
     public static UISystem Instance { get; } = new();
 
-    [ModuleInitializer]
-    internal static void RegisterAtLoad()
-    {
-        EngineSystems.Register(Instance);
-        // On-screen controls leave presses over a widget to the UI.
-        InputSystem.Instance.Touch.isOverUI = static p => Instance.RaycastTop(p) != null;
-    }
-
-    public override int Order => 1000;
 
     /// <summary>The screen the canvases cover, in pixels (the window, or the headless screen).</summary>
     public static Vector2 ScreenSize => new(Screen.width, Screen.height);
@@ -45,7 +35,12 @@ public sealed class UISystem : EngineSystem
     /// <summary>While set (an open drop-down list), keyboard navigation stays inside it.</summary>
     internal GameObject? modalRoot;
 
-    UISystem() => processor = new PointerProcessor(this);
+    UISystem()
+    {
+        processor = new PointerProcessor(this);
+        // On-screen controls leave presses over a widget to the UI.
+        InputSystem.Instance.Touch.isOverUI = static p => Instance.RaycastTop(p) != null;
+    }
 
     internal IReadOnlyList<Graphic> DrawList => drawList;
 
@@ -96,7 +91,6 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void FrameStart()
     {
-        EngineSystems.Register(this);
         if (selected != null && (selected.isDestroyed || !selected.activeInHierarchy)) SetSelected(null);
         if (modalRoot != null && (modalRoot.isDestroyed || !modalRoot.activeInHierarchy)) modalRoot = null;
         Rebuild();

@@ -3,35 +3,38 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// Answers, for the gameplay components, which key is bound to an action. It sits beside the game
-/// manager on "GAMEMANAGER" and fills its table from the "Input" section once the configuration
-/// has it; <see cref="RefreshInputs"/> reloads it and opens a two-second window in which the
-/// consumers read their keys again (see <see cref="BindingConsumer"/>).
+/// Answers, for the gameplay components, which key is bound to an action. It sits beside the
+/// configuration facade (the game manager on "GAMEMANAGER") and fills its table from the "Input"
+/// section once the configuration has it; <see cref="RefreshInputs"/> reloads it and opens a
+/// two-second window in which the consumers read their keys again (see <see cref="BindingConsumer"/>).
 /// </summary>
 public class InputManager : MonoBehaviour
 {
     const float RefreshSeconds = 2f;
 
-    Umbrix_GameManager? gameManager;
+    IConfigurationFacade? configuration;
     readonly Dictionary<string, string> Inputs = new(StringComparer.Ordinal);
     bool isRefreshed;
     bool firstRead;
     RefreshWindow? refreshPeriod;
     RefreshWindow RefreshPeriod => refreshPeriod ??= new(this, RefreshSeconds, () =>
     {
-        if (gameManager && gameManager.showDebug) Debug.Log("Refresh State = False");
+        if (HasConfiguration && configuration!.ShowDebug) Debug.Log("Refresh State = False");
         isRefreshed = false;
     });
 
+    // A destroyed facade reads as absent, as a destroyed component does.
+    bool HasConfiguration => configuration is Component c && c;
+
     protected override void Start()
     {
-        gameManager = GetComponent<Umbrix_GameManager>();
+        configuration = GetComponent<IConfigurationFacade>();
     }
 
     protected override void Update()
     {
-        if (firstRead || !gameManager) return;
-        if (gameManager.ContainsSection("Input"))
+        if (firstRead || !HasConfiguration) return;
+        if (configuration!.ContainsSection("Input"))
         {
             ReadInputs();
             isRefreshed = true;
@@ -43,13 +46,13 @@ public class InputManager : MonoBehaviour
     // controller writes "Input" as the first section of a new file.
     void ReadInputs()
     {
-        if (!gameManager) return;
-        int count = gameManager.GetKeysSectionCount("Input");
+        if (!HasConfiguration) return;
+        int count = configuration!.GetKeysSectionCount("Input");
         for (int i = 0; i < count; i++)
         {
-            string? action = gameManager.GetKey(i);
+            string? action = configuration.GetKey(i);
             if (action == null) continue;
-            string? key = gameManager.Deserialize("Input", action);
+            string? key = configuration.Deserialize("Input", action);
             if (key != null) Inputs[action] = key;
         }
     }
@@ -58,7 +61,7 @@ public class InputManager : MonoBehaviour
     public string? GetInput(string action)
     {
         if (Inputs.TryGetValue(action, out var key)) return key;
-        if (gameManager && gameManager.showDebug) Debug.LogError("No key with this name found");
+        if (HasConfiguration && configuration!.ShowDebug) Debug.LogError("No key with this name found");
         return null;
     }
 

@@ -3,16 +3,24 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// The one manager of a level, on the scene object "GAMEMANAGER": opens the game configuration,
-/// runs the pause menu and the tab panel, and switches the player's abilities off and on for every
-/// view that takes control away from walking and looking (<see cref="LockStates"/>). The
-/// configuration facade lives in Umbrix_GameManager.Configuration.cs, the HUD's fields in
-/// Umbrix_GameManager.Hud.cs.
+/// The one manager of a level, on the scene object "GAMEMANAGER". The level binds its fields (the
+/// player, the panels, the HUD's widgets); the work is done by its parts, one per job, and every
+/// operation the other components call stays here as a forwarder:
+/// <list type="bullet">
+/// <item><see cref="LevelConfiguration"/>: opens the game configuration, applies the volume, and is
+/// the level's configuration facade;</item>
+/// <item><see cref="PausePanels"/>: the pause menu and the tab panel;</item>
+/// <item><see cref="PlayerLocks"/>: switches the player's abilities for views that take control;</item>
+/// <item><see cref="HudPresenter"/> and <see cref="HudPrompts"/>: what the HUD shows.</item>
+/// </list>
 /// </summary>
-public partial class Umbrix_GameManager : ConfigurationFacade
+public class Umbrix_GameManager : MonoBehaviour, IGameHud, IConfigurationFacade
 {
     public bool mobileActive;
 
+    [Header("Configuration")]
+    public string ConfigName = "GameConfig";
+    public bool showDebug;
 
     [Header("Player")]
     public GameObject? Player;
@@ -34,223 +42,144 @@ public partial class Umbrix_GameManager : ConfigurationFacade
     /// <summary>Another view (examining, a held object) owns the screen; blocks the tab panel.</summary>
     [NonSerialized] public bool isOverlapping;
 
-    // One latch for both panel keys: set in the frame a panel flips. After a tab flip it stays set
-    // until the next frame's pause step clears it, so a pause press in that frame is swallowed.
-    bool isPressed;
+    [Header("Paper")]
+    public GameObject? PaperTextUI;
+    public Text? PaperReadText;
 
-    // Prompt keys, read from the bindings by the same rule every key-reading component follows.
-    readonly BindingConsumer promptBindings = new();
-    readonly BoundKey inventoryBinding = new("Inventory");
-    // Internal so the HUD code beside it and the tests can read them; they are not level data.
-    internal string? GrabKey, ThrowKey, RotateKey;
-    internal string? Inventory;
-    internal KeyCode InventoryKey = KeyCode.None;
+    [Header("HUD")]
+    public GameObject? BatterySprites;
+    public Image? Crosshair;
+    public Text? HealthText;
+    public Slider? ValveSlider;
+    public GameObject? saveNotification;
 
-    IInterstitialAds? ads;
+    [Header("Notifications")]
+    public GameObject? NotificationPanel;
+    public GameObject? NotificationTemplate;
+    public Sprite? WarningSprite;
+    [NonSerialized] public List<GameObject> Notifications = [];
 
-    /// <summary>Pause and tab panel key name as the input layer reads it.</summary>
-    const string TabKeyName = "tab";
+    [Header("Hint")]
+    public Text? HintText;
+
+    [Header("Prompts")]
+    public GameObject? InteractSprite;
+    public GameObject? InteractSprite1;
+    public GameObject? DownExamineUI;
+    public GameObject? ExamineButton1;
+    public GameObject? ExamineButton2;
+    public GameObject? ExamineButton3;
+    public GameObject? DownGrabUI;
+    public GameObject? GrabButton1;
+    public GameObject? GrabButton2;
+    public GameObject? GrabButton3;
+    public GameObject? GrabButton4;
+    public Sprite? DefaultSprite;
+    public bool isHeld;
+
+    // The parts, made on first use: a caller may reach the manager before it wakes.
+    LevelConfiguration? configuration;
+    PlayerLocks? locks;
+    HudPrompts? prompts;
+    HudPresenter? hud;
+    PausePanels? panels;
+
+    LevelConfiguration Configuration => configuration ??= new(this);
+    PlayerLocks Locks => locks ??= new(this);
+    HudPrompts Prompts => prompts ??= new(this);
+    HudPresenter Hud => hud ??= new(this);
+    PausePanels Panels => panels ??= new(this, Locks, Prompts);
+
+    // The prompt keys, which the grab and examine bars show; not level data.
+    internal string? GrabKey => Prompts.GrabKey;
+    internal string? ThrowKey => Prompts.ThrowKey;
+    internal string? RotateKey => Prompts.RotateKey;
+    internal string? Inventory => Prompts.Inventory;
+    internal KeyCode InventoryKey => Prompts.InventoryKey;
 
     protected override void Awake()
     {
         var mainCamera = GameObject.FindWithTag("MainCamera");
         if (mainCamera) healthManager = mainCamera.transform.root.GetComponent<IPlayerHealth>();
-        var cameraObject = CameraObject();
+        var cameraObject = Locks.CameraObject();
         if (cameraObject) scriptManager = cameraObject.GetComponent<ScriptManager>();
-    }
-
-    /// <summary>The first child of the first child of <see cref="Player"/>: the player's camera object.</summary>
-    GameObject? CameraObject()
-    {
-        if (!Player || Player.transform.childCount == 0) return null;
-        var body = Player.transform.GetChild(0);
-        return body.childCount == 0 ? null : body.GetChild(0).gameObject;
     }
 
     protected override void Start()
     {
-        ads = FindObjectOfType<IInterstitialAds>();
-        OpenConfiguration();
+        Panels.FindAds();
+        Configuration.Open(ConfigName, showDebug);
 
         if (TabButtonPanel) TabButtonPanel.SetActive(false);
-        HideSprites(spriteType.Interact);
-        if (DownGrabUI) DownGrabUI.SetActive(false);
-        if (DownExamineUI) DownExamineUI.SetActive(false);
+        Prompts.HideAll();
 
         Unpause();
         ShowCursor(m_ShowCursor);
 
-        if (config.ContainsSection("Game")) ApplyVolume();
+        Configuration.ApplyVolume();
     }
 
     protected override void Update()
     {
-        HudFrameStart();
-
-        if (promptBindings.ShouldRead(inputManager)) SetKeys();
-
-        if (GetRefreshStatus() && config.ContainsSection("Game")) ApplyVolume();
-
-        HudHintFade();
-
-        PauseKeyStep();
-        TabKeyStep();
-
-        HudNotificationCap();
+        Hud.HintOpacityStep();
+        Prompts.ReadKeys(inputManager);
+        if (GetRefreshStatus()) Configuration.ApplyVolume();
+        Hud.HintFadeStep();
+        Panels.PauseKeyStep();
+        Panels.TabKeyStep();
+        Hud.NotificationCapStep();
     }
 
-    void PauseKeyStep()
-    {
-        if (Input.GetKeyDown(ShowPauseMenuKey))
-        {
-            if (isPressed) isPressed = false;
-            else
-            {
-                isPressed = true;
-                if (PauseGamePanel) PauseGamePanel.SetActive(!PauseGamePanel.activeSelf);
-                if (MainGamePanel) MainGamePanel.SetActive(!MainGamePanel.activeSelf);
-                isPaused = !isPaused;
-            }
-        }
-        else if (isPressed) isPressed = false;
+    // ---- control and state ----
 
-        if (PauseGamePanel && PauseGamePanel.activeSelf && isPaused && isPressed)
-        {
-            LockStates(true, true, true, true, 3);
-            SetPlayerFunctions(false);
-            if (reallyPause)
-            {
-                Time.timeScale = 0f;
-                Debug.Log("pause");
-                ads?.showinte();
-            }
-        }
-        else if (isPressed)
-        {
-            LockStates(false, true, true, true, 3);
-            SetPlayerFunctions(true);
-            if (reallyPause) Time.timeScale = 1f;
-        }
-    }
-
-    void TabKeyStep()
-    {
-        if (Input.GetKeyDown(TabKeyName))
-        {
-            if (isPressed) isPressed = false;
-            else if (!isPaused && !isOverlapping)
-            {
-                isPressed = true;
-                if (TabButtonPanel) TabButtonPanel.SetActive(!TabButtonPanel.activeSelf);
-            }
-        }
-        else if (isPressed) isPressed = false;
-
-        if (TabButtonPanel && TabButtonPanel.activeSelf && isPressed)
-        {
-            SetPlayerFunctions(false);
-            LockStates(true, true, true, true, 0);
-            HideSprites(spriteType.Interact);
-            if (DownGrabUI) DownGrabUI.SetActive(false);
-            if (DownExamineUI) DownExamineUI.SetActive(false);
-        }
-        else if (isPressed)
-        {
-            LockStates(false, true, true, true, 0);
-            SetPlayerFunctions(true);
-        }
-    }
-
-    /// <summary>The key texts the grab and examine prompts show, from the bindings (fixed texts in mobile mode).</summary>
-    void SetKeys()
-    {
-        var input = inputManager!;
-        if (mobileActive)
-        {
-            GrabKey = "E";
-            ThrowKey = "I";
-            RotateKey = input.GetInput("Fire");
-            Inventory = "tab";
-        }
-        else
-        {
-            GrabKey = input.GetInput("Pickup");
-            ThrowKey = input.GetInput("Throw");
-            RotateKey = input.GetInput("Fire");
-            inventoryBinding.Read(input);
-            InventoryKey = inventoryBinding.Key;
-        }
-    }
-
-    /// <summary>
-    /// Switches the player's abilities off (<paramref name="LockState"/> true) or back on: the look
-    /// component always; the interaction ray and the movement controller when asked; the camera
-    /// blurs by <paramref name="BlurLevel"/> (1 main, 2 arms, 3 both); the cursor when asked.
-    /// </summary>
     public void LockStates(bool LockState, bool Interact, bool Controller, bool CursorVisible, int BlurLevel)
-    {
-        MouseLookState(!LockState);
+        => Locks.LockStates(LockState, Interact, Controller, CursorVisible, BlurLevel);
 
-        if (Interact && scriptManager && scriptManager.interact != null) scriptManager.interact.inUse = LockState;
-
-        if (Controller)
-        {
-            var controller = MovementController();
-            if (controller != null) controller.controllable = !LockState;
-        }
-
-        if (scriptManager)
-        {
-            if (BlurLevel == 1 || BlurLevel == 3) SetBlur(scriptManager.MainCameraBlur, LockState);
-            if (BlurLevel == 2 || BlurLevel == 3) SetBlur(scriptManager.ArmsCameraBlur, LockState);
-        }
-
-        if (CursorVisible) ShowCursor(LockState);
-    }
-
-    static void SetBlur(Blur? blur, bool on)
-    {
-        if (blur) blur.enabled = on;
-    }
-
-    IMovementController? MovementController() => Player ? Player.GetComponent<IMovementController>() : null;
-
-    void SetPlayerFunctions(bool on)
-    {
-        if (scriptManager && scriptManager.pFunctions != null) scriptManager.pFunctions.enabled = on;
-    }
-
-    public void Unpause()
-    {
-        LockStates(false, true, true, true, 3);
-        SetPlayerFunctions(true);
-        if (PauseGamePanel) PauseGamePanel.SetActive(false);
-        if (MainGamePanel) MainGamePanel.SetActive(true);
-        isPaused = false;
-        if (reallyPause) Time.timeScale = 1f;
-    }
+    public void Unpause() => Panels.Unpause();
 
     public void ChangeScene(string scene)
     {
-        ads?.showinte();
+        Panels.RequestInterstitial();
         SceneManager.LoadScene(scene);
     }
 
     /// <summary>True: the cursor is shown and free; false: hidden and locked.</summary>
-    public void ShowCursor(bool state)
-    {
-        Cursor.visible = state;
-        Cursor.lockState = state ? CursorLockMode.None : CursorLockMode.Locked;
-    }
+    public void ShowCursor(bool state) => PlayerLocks.ShowCursor(state);
 
     public void UIPreventOverlap(bool state) => isOverlapping = state;
 
-    public void MouseLookState(bool state)
-    {
-        var cameraObject = CameraObject();
-        var look = cameraObject ? cameraObject.GetComponent<IPlayerLook>() : null;
-        if (look != null) look.enabled = state;
-    }
+    public void MouseLookState(bool state) => Locks.MouseLookState(state);
 
-    public bool CheckController() => MovementController()?.controllable ?? false;
+    public bool CheckController() => Locks.CheckController();
+
+    // ---- configuration facade ----
+
+    public bool ShowDebug => showDebug;
+    public string? Deserialize(string section, string key) => Configuration.Access.Deserialize(section, key);
+    public void Serialize(string section, string key, string value) => Configuration.Access.Serialize(section, key, value);
+    public bool ContainsSection(string section) => Configuration.Access.ContainsSection(section);
+    public bool ContainsSectionKey(string section, string key) => Configuration.Access.ContainsSectionKey(section, key);
+    public bool ContainsKeyValue(string section, string key, string value) => Configuration.Access.ContainsKeyValue(section, key, value);
+    public void RemoveSectionKey(string section, string key) => Configuration.Access.RemoveSectionKey(section, key);
+    public bool ExistFile(string file) => Configuration.Access.ExistFile(file);
+    public int GetKeysSectionCount(string section) => Configuration.Access.GetKeysSectionCount(section);
+    public int GetKeysCount() => Configuration.Access.GetKeysCount();
+    public string? GetKey(int index) => Configuration.Access.GetKey(index);
+    public void Refresh() => Configuration.Access.Refresh();
+    public bool GetRefreshStatus() => Configuration.Access.GetRefreshStatus();
+
+    // ---- HUD ----
+
+    public void AddPickupMessage(string itemName) => Hud.AddPickupMessage(itemName);
+    public void AddMessage(string message) => Hud.AddMessage(message);
+    public void WarningMessage(string warning) => Hud.WarningMessage(warning);
+    public void ShowHint(string hint) => Hud.ShowHint(hint);
+    public void NewValveSlider(float start, float time) => Hud.NewValveSlider(start, time);
+    public void DisableValveSlider() => Hud.DisableValveSlider();
+    public void ShowSaveNotification(float seconds) => Hud.ShowSaveNotification(seconds);
+    public void ShowInteractSprite(int slot, string name, string key) => Prompts.ShowInteractSprite(slot, name, key);
+    public void ShowExamineSprites(string useKey, string examineKey) => Prompts.ShowExamineSprites(useKey, examineKey);
+    public void ShowGrabSprites() => Prompts.ShowGrabSprites();
+    public void HideSprites(spriteType kind) => Prompts.HideSprites(kind);
+    public Sprite? GetKeySprite(string key) => HudPrompts.GetKeySprite(key);
 }

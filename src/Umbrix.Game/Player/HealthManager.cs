@@ -82,6 +82,7 @@ public class HealthManager : MonoBehaviour, IPlayerHealth
 
         if (Health <= deathHealth)
         {
+            RunReport.PlayerDied();
             PlayerAnalytics.Send("death" + SceneManager.GetActiveScene().name);
             if (rewardedVideoAds) rewardedVideoAds.SendMessage("ShowRewardedAd");
             Health = 0f;

@@ -10,7 +10,6 @@ public sealed class WindowRenderTests
     public WindowRenderTests()
     {
         Runtime.Reset();
-        MeshPrimitives.Register();
         GpuWindow.EnsureOpen();
     }
 
@@ -229,7 +228,6 @@ public sealed class WindowRenderTests
 
     sealed class PainFlash : EngineSystem
     {
-        public override int Order => 100;
         public float alpha;
         protected internal override void Render()
             => Graphics.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), Assets.Get<Texture2D>("Pain")!, new Color(1, 1, 1, alpha));

@@ -5,7 +5,7 @@ namespace Umbrix.Engine;
 /// tones, filters and envelopes. Everything is deterministic (a seeded generator), so a sound is
 /// the same on every run and can be cached.
 /// </summary>
-internal sealed class SynthBuffer
+public sealed class SynthBuffer
 {
     public const int Rate = 22050;
 
@@ -160,4 +160,4 @@ internal sealed class SynthBuffer
     public static Func<float, float> Slide(float from, float to) => u => from + (to - from) * u;
 }
 
-internal enum Wave { Sine, Square, Saw, Triangle }
+public enum Wave { Sine, Square, Saw, Triangle }

@@ -8,16 +8,16 @@ namespace Umbrix.Engine;
 ///
 /// Textures (also as a <see cref="Sprite"/> of the same name): "Plaster", "Planks", "Tiles",
 /// "Concrete", "Metal" (tiling); "KeyCap" (nine-slice border 16), "Mouse0", "Mouse1", "Mouse2",
-/// "Crosshair", "CrosshairDot", "CrosshairInteract", "Battery0" … "Battery20", "Pain", "Blood",
-/// "BloodNormal", and the item icons "IconKey", "IconMedkit", "IconBattery", "IconPaper",
-/// "IconFlashlight", "IconCandle", "IconLantern", "IconPistol", "IconAmmo", "IconBackpack".
+/// "Crosshair", "CrosshairDot", "CrosshairInteract", "Pain", "Blood", "BloodNormal", and the
+/// pictures the game adds with <see cref="AddPicture"/> (its battery gauge and item icons).
 /// Materials: "Plaster", "Planks", "Tiles", "Concrete", "Metal" (lit, textured by world position,
 /// one repeat per 2 m: see <see cref="Material.worldTiling"/>), "Default",
 /// "Glow" (white emission), "Red" (a painted red, for first-aid crosses and warning marks), "Unlit".
 /// </summary>
 public static class GeneratedContent
 {
-    static bool installed;
+    static readonly Dictionary<string, Func<Texture2D>> added = [];
+    static readonly List<string> addedNames = [];
 
     public static readonly string[] SurfaceNames = ["Plaster", "Planks", "Tiles", "Concrete", "Metal"];
 
@@ -30,20 +30,28 @@ public static class GeneratedContent
             yield return "KeyCap";
             for (int i = 0; i < 3; i++) yield return "Mouse" + i;
             yield return "Crosshair"; yield return "CrosshairDot"; yield return "CrosshairInteract";
-            for (int i = 0; i <= 20; i++) yield return "Battery" + i;
             yield return "Pain"; yield return "Blood"; yield return "BloodNormal";
-            foreach (var n in ItemIcons.Names) yield return "Icon" + n;
+            Assets.InstallContent();
+            string[] more;
+            lock (added) more = [.. addedNames];
+            foreach (var n in more) yield return n;
         }
     }
 
-    public static void Register()
+    /// <summary>Adds (or replaces) a picture drawn by code, made the first time its name is asked for.</summary>
+    public static void AddPicture(string name, Func<Texture2D> make)
     {
-        if (installed) return;
-        installed = true;
-        Assets.AddProvider(Provide);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(make);
+        lock (added)
+        {
+            if (!added.ContainsKey(name)) addedNames.Add(name);
+            added[name] = make;
+        }
     }
 
-    static object? Provide(Type type, string name)
+    /// <summary>The generated pictures and materials by name, for the asset registry.</summary>
+    internal static object? Provide(Type type, string name)
     {
         if (type.IsAssignableFrom(typeof(Texture2D)) && !type.IsAssignableFrom(typeof(Sprite))) return MakeTexture(name);
         if (type == typeof(Sprite)) return MakeSprite(name);
@@ -72,11 +80,10 @@ public static class GeneratedContent
             case "Blood": return EffectPictures.Blood();
             case "BloodNormal": return EffectPictures.BloodNormal(Assets.Get<Texture2D>("Blood")!);
         }
-        if (name.StartsWith("Battery", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int level) && level is >= 0 and <= 20 && name == "Battery" + level)
-            return HudPictures.Battery(level);
-        if (name.StartsWith("Icon", StringComparison.Ordinal) && Array.IndexOf(ItemIcons.Names, name[4..]) >= 0)
-            return ItemIcons.Make(name[4..]);
-        return null;
+        Assets.InstallContent();
+        Func<Texture2D>? make;
+        lock (added) added.TryGetValue(name, out make);
+        return make?.Invoke();
     }
 
     static Sprite? MakeSprite(string name)

@@ -1,11 +1,10 @@
 
 namespace Umbrix.Engine;
 
-/// <summary>The HUD's pictures: key cap, mouse buttons, crosshairs and the flashlight's battery gauge.</summary>
+/// <summary>The HUD's pictures: key cap, mouse buttons and crosshairs.</summary>
 internal static class HudPictures
 {
     static readonly Color Ink = new(0.92f, 0.92f, 0.9f, 1f);
-    static readonly Color Dim = new(0.92f, 0.92f, 0.9f, 0.35f);
     static readonly Color Face = new(0.1f, 0.1f, 0.1f, 0.8f);
 
     /// <summary>Nine-slice border of the key cap (the label goes in the middle; it stretches for long key names).</summary>
@@ -69,27 +68,5 @@ internal static class HudPictures
         c.Ring(16, 16, 11, 2f, Ink);
         c.Disc(16, 16, 2.2f, Ink);
         return c.ToTexture("CrosshairInteract", false);
-    }
-
-    /// <summary>The battery gauge at <paramref name="level"/> of 20: green when full, amber at half, red when nearly flat. 64 × 32.</summary>
-    public static Texture2D Battery(int level)
-    {
-        level = System.Math.Clamp(level, 0, 20);
-        var c = new PixelCanvas(64, 32);
-        c.RoundRect(30, 16, 27, 13, 4, Face);
-        c.RoundRectOutline(30, 16, 27, 13, 4, 2.5f, Ink);
-        c.RoundRect(60, 16, 3, 6, 1.5f, Ink);
-        float frac = level / 20f;
-        var fill = frac > 0.5f ? new Color(0.35f, 0.85f, 0.35f, 1f) : frac > 0.25f ? new Color(0.95f, 0.72f, 0.2f, 1f) : new Color(0.9f, 0.2f, 0.15f, 1f);
-        // Five cells; the last lit cell fills in proportion.
-        const float x0 = 7, cellW = 8.4f, gap = 1.4f;
-        for (int i = 0; i < 5; i++)
-        {
-            float cellFrac = System.Math.Clamp(frac * 5f - i, 0f, 1f);
-            if (cellFrac <= 0f) { c.RoundRect(x0 + i * (cellW + gap) + cellW / 2, 16, cellW / 2, 8, 1.5f, Dim * new Color(1, 1, 1, 0.4f)); continue; }
-            float w = cellW * cellFrac;
-            c.RoundRect(x0 + i * (cellW + gap) + w / 2, 16, w / 2, 8, 1.5f, fill);
-        }
-        return c.ToTexture("Battery" + level, false);
     }
 }

@@ -6,7 +6,7 @@ namespace Umbrix.Engine;
 /// A small painter for generated pictures: anti-aliased shapes from distance functions, blended
 /// over what is there. Coordinates are pixels from the top-left corner.
 /// </summary>
-internal sealed class PixelCanvas
+public sealed class PixelCanvas
 {
     public readonly int width, height;
     readonly Vector4[] px;

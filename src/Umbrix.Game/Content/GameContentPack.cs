@@ -1,0 +1,16 @@
+using Umbrix.Engine;
+
+[assembly: AssetPack(typeof(Umbrix.Game.GameContentPack))]
+
+namespace Umbrix.Game;
+
+/// <summary>The house's own pictures and sounds, which the engine finds and installs before the first asset look-up.</summary>
+public sealed class GameContentPack : IAssetPack
+{
+    public void Install()
+    {
+        BatteryGauge.Install();
+        ItemIcons.Install();
+        GameClips.Install();
+    }
+}

@@ -1,0 +1,56 @@
+using Valdrane.Parser;
+using Umbrix.Engine;
+
+namespace Umbrix.Game;
+
+/// <summary>
+/// The level's side of the game configuration: which file it opens (the name the main menu
+/// stored, or the default), what it says when there is none, and the master volume it applies.
+/// </summary>
+public sealed class LevelConfiguration(MonoBehaviour owner)
+{
+    readonly WarnOnce volumeWarning = new();
+
+    public ConfigurationAccess Access { get; } = new(owner);
+
+    /// <summary>Whether the stored name is tried first; the preference "UsePlayerPrefs" sets it.</summary>
+    public bool UsePlayerPrefs;
+
+    public void Open(string ConfigName, bool showDebug)
+    {
+        // The stored name is outside input; a name that is not a plain file name falls back to ours.
+        Access.ReadStoredChoice(ConfigName, ref UsePlayerPrefs);
+        string configName = Access.StoredName;
+
+        if (UsePlayerPrefs)
+        {
+            if (configName.Length > 0 && Access.ExistFile(configName)) Access.Open(showDebug, configName);
+            else if (Access.ExistFile(ConfigName)) Access.Open(showDebug, ConfigName);
+            else
+            {
+                Debug.LogError("\"" + configName + "\" and \"" + ConfigName + "\" does not exist, try launching scene from Main Menu");
+                Debug.LogError("Player will not move if GameConfig does not exist in Data folder");
+            }
+        }
+        else if (Access.ExistFile(ConfigName)) Access.Open(showDebug, ConfigName);
+        else
+        {
+            Debug.LogError("\"" + ConfigName + "\" does not exist, try launching scene from Main Menu or run scene again");
+            Debug.LogError("Player will not move if GameConfig does not exist in Data folder");
+        }
+    }
+
+    /// <summary>Sets the master volume from "Game"/"Volume" when the file has a "Game" section.</summary>
+    public void ApplyVolume()
+    {
+        if (!Access.ContainsSection("Game")) return;
+        // A volume that does not read as a number keeps the current volume, with one warning per bad text.
+        string? text = Access.Deserialize("Game", "Volume");
+        if (ParsePrimitives.TryParseFloat(text, out float volume))
+        {
+            volumeWarning.Good();
+            AudioListener.volume = volume;
+        }
+        else volumeWarning.Bad(text, $"The volume \"{text}\" in the configuration is not a number; keeping the volume at {AudioListener.volume}.");
+    }
+}

@@ -1,0 +1,99 @@
+using Umbrix.Engine;
+
+namespace Umbrix.Game;
+
+/// <summary>
+/// The pause menu and the tab panel: the keys that flip them, and the locks, blurs, time scale and
+/// interstitial that go with each flip. Panels, keys and flags are the game manager's fields (the
+/// level binds them there); this only runs them.
+/// </summary>
+public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, HudPrompts prompts)
+{
+    /// <summary>Pause and tab panel key name as the input layer reads it.</summary>
+    const string TabKeyName = "tab";
+
+    // One latch for both panel keys: set in the frame a panel flips. After a tab flip it stays set
+    // until the next frame's pause step clears it, so a pause press in that frame is swallowed.
+    bool isPressed;
+
+    IInterstitialAds? ads;
+
+    /// <summary>Finds the scene's ads facade, which the pause asks for an interstitial.</summary>
+    public void FindAds() => ads = EngineObject.FindObjectOfType<IInterstitialAds>();
+
+    /// <summary>Asks the ads facade for an interstitial, when the level has one.</summary>
+    public void RequestInterstitial() => ads?.showinte();
+
+    public void Unpause()
+    {
+        locks.LockStates(false, true, true, true, 3);
+        locks.SetPlayerFunctions(true);
+        if (manager.PauseGamePanel) manager.PauseGamePanel.SetActive(false);
+        if (manager.MainGamePanel) manager.MainGamePanel.SetActive(true);
+        manager.isPaused = false;
+        if (manager.reallyPause) Time.timeScale = 1f;
+    }
+
+    public void PauseKeyStep()
+    {
+        var pausePanel = manager.PauseGamePanel;
+        var mainPanel = manager.MainGamePanel;
+        if (Input.GetKeyDown(manager.ShowPauseMenuKey))
+        {
+            if (isPressed) isPressed = false;
+            else
+            {
+                isPressed = true;
+                if (pausePanel) pausePanel.SetActive(!pausePanel.activeSelf);
+                if (mainPanel) mainPanel.SetActive(!mainPanel.activeSelf);
+                manager.isPaused = !manager.isPaused;
+            }
+        }
+        else if (isPressed) isPressed = false;
+
+        if (pausePanel && pausePanel.activeSelf && manager.isPaused && isPressed)
+        {
+            locks.LockStates(true, true, true, true, 3);
+            locks.SetPlayerFunctions(false);
+            if (manager.reallyPause)
+            {
+                Time.timeScale = 0f;
+                Debug.Log("pause");
+                RequestInterstitial();
+            }
+        }
+        else if (isPressed)
+        {
+            locks.LockStates(false, true, true, true, 3);
+            locks.SetPlayerFunctions(true);
+            if (manager.reallyPause) Time.timeScale = 1f;
+        }
+    }
+
+    public void TabKeyStep()
+    {
+        var tabPanel = manager.TabButtonPanel;
+        if (Input.GetKeyDown(TabKeyName))
+        {
+            if (isPressed) isPressed = false;
+            else if (!manager.isPaused && !manager.isOverlapping)
+            {
+                isPressed = true;
+                if (tabPanel) tabPanel.SetActive(!tabPanel.activeSelf);
+            }
+        }
+        else if (isPressed) isPressed = false;
+
+        if (tabPanel && tabPanel.activeSelf && isPressed)
+        {
+            locks.SetPlayerFunctions(false);
+            locks.LockStates(true, true, true, true, 0);
+            prompts.HideAll();
+        }
+        else if (isPressed)
+        {
+            locks.LockStates(false, true, true, true, 0);
+            locks.SetPlayerFunctions(true);
+        }
+    }
+}
