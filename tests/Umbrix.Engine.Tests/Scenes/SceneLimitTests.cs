@@ -20,18 +20,14 @@ public sealed class SceneLimitTests : IDisposable
 
     static string NestedBrackets(int depth) => "objects: " + new string('[', depth) + new string(']', depth) + "\n";
 
+    // Written in flow style: block style would indent 12,000 levels deep and weigh a gigabyte.
     static string NestedChildren(int depth)
     {
-        var sb = new StringBuilder("objects:\n");
-        string indent = "  ";
-        for (int i = 0; i < depth; i++)
-        {
-            sb.Append(indent).Append("- name: N").Append(i).Append('\n');
-            sb.Append(indent).Append("  children:\n");
-            indent += "    ";
-        }
-        sb.Append(indent).Append("- name: Leaf\n");
-        return sb.ToString();
+        var sb = new StringBuilder("objects:\n  - ");
+        for (int i = 0; i < depth; i++) sb.Append("{name: N").Append(i).Append(", children: [");
+        sb.Append("{name: Leaf}");
+        for (int i = 0; i < depth; i++) sb.Append("]}");
+        return sb.Append('\n').ToString();
     }
 
     // Each level lists the one before it nine times: nine levels stand for 9^9 strings.
@@ -45,20 +41,30 @@ public sealed class SceneLimitTests : IDisposable
         return sb.ToString();
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    static string Text(string what) => what switch
     {
-        { "30,000 nested brackets", NestedBrackets(30_000), "nested deeper than" },
-        { "12,000 nested children", NestedChildren(12_000), "nested deeper than" },
-        { "nested aliases", NestedAliases(), "aliases expand to more than" },
-        { "an unclosed bracket followed by another item", "objects:\n  - name: A\n    position: [1, 2\n  - name: B\n", "list opened with [ here is not closed" },
-        { "a key that is missing", "objects:\n  - : X\n", "has a key but no value" },
+        "30,000 nested brackets" => NestedBrackets(30_000),
+        "12,000 nested children" => NestedChildren(12_000),
+        "nested aliases" => NestedAliases(),
+        "an unclosed bracket followed by another item" => "objects:\n  - name: A\n    position: [1, 2\n  - name: B\n",
+        "a key that is missing" => "objects:\n  - : X\n",
+        _ => throw new ArgumentException(what),
+    };
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "30,000 nested brackets", "nested deeper than" },
+        { "12,000 nested children", "nested deeper than" },
+        { "nested aliases", "aliases expand to more than" },
+        { "an unclosed bracket followed by another item", "list opened with [ here is not closed" },
+        { "a key that is missing", "has a key but no value" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AHostileFileIsOneFaultWithItsPlace(string what, string yaml, string message)
+    public void AHostileFileIsOneFaultWithItsPlace(string what, string message)
     {
-        var result = SceneManager.LoadSceneFromText(yaml, "Hostile");
+        var result = SceneManager.LoadSceneFromText(Text(what), "Hostile");
 
         Assert.True(result.HasErrors, what);
         foreach (var e in result.Errors)
@@ -67,14 +73,14 @@ public sealed class SceneLimitTests : IDisposable
             Assert.DoesNotContain("current state of the object", e.Message);
         }
         Assert.Contains(result.Errors, e => e.Message.Contains(message, StringComparison.Ordinal));
-        Assert.True(result.Errors.Count <= 3, $"{what}: {result}");
+        Assert.True(result.Errors.Count == 1, $"{what}: {result}");
     }
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void ValidateReportsAHostileFileAndGoesOn(string what, string yaml, string message)
+    public void ValidateReportsAHostileFileAndGoesOn(string what, string message)
     {
-        content.Write("Scenes/Hostile.yaml", yaml).Write("Scenes/Fine.yaml", "objects:\n  - name: Fine\n");
+        content.Write("Scenes/Hostile.yaml", Text(what)).Write("Scenes/Fine.yaml", "objects:\n  - name: Fine\n");
 
         var report = SceneValidator.Validate(content.Root);
 
@@ -82,7 +88,6 @@ public sealed class SceneLimitTests : IDisposable
         Assert.Contains(report.Errors, e => e.File.EndsWith("Hostile.yaml", StringComparison.Ordinal) && e.Line > 0
                                             && e.Message.Contains(message, StringComparison.Ordinal));
         Assert.DoesNotContain(report.Errors, e => e.File.EndsWith("Fine.yaml", StringComparison.Ordinal));
-        _ = what;
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class SceneNumberTests : IDisposable
         harness.Step(30);
         var body = GameObject.Find("Body")!;
         Assert.True(float.IsFinite(body.transform.position.Y) && body.transform.position.Y < 2f, $"{what}: the body is at {body.transform.position}");
-        Assert.Empty(harness.Log.OfLevel(LogLevel.Error).Where(e => !e.Message.Contains("<scene Numbers>:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(harness.Log.OfLevel(LogLevel.Error), e => !e.Message.Contains("<scene Numbers>:", StringComparison.Ordinal));
     }
 
     [Theory]
