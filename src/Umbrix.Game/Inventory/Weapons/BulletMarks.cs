@@ -11,6 +11,7 @@ namespace Umbrix.Game;
 public sealed class BulletMarks
 {
     public const string DamageMessage = "ApplyDamage";
+    public const string AnchorName = "BulletMarkAnchor";
 
     readonly Queue<GameObject> spawned = new();
     m_bulletmarks[] entries = [];
@@ -40,7 +41,7 @@ public sealed class BulletMarks
                 if (e.BulletHole != null)
                 {
                     var splash = EngineObject.Instantiate(e.BulletHole, hit.point, rotation);
-                    splash.transform.SetParent(hit.collider.transform, true);
+                    splash.transform.SetParent(AnchorOn(hit.collider.transform), true);
                     Keep(splash);
                 }
                 hit.collider.gameObject.SendMessageUpwards(DamageMessage, damage);
@@ -55,10 +56,29 @@ public sealed class BulletMarks
         if (template == null) return;
         var mark = EngineObject.Instantiate(template, hit.point + hit.normal * 0.02f, rotation);
         mark.transform.localScale = new Vector3(s, s, s);
-        // World scale kept: a wall stretched by its scale must not stretch the mark with it.
-        mark.transform.SetParent(hit.collider.transform, true);
+        mark.transform.SetParent(AnchorOn(hit.collider.transform), true);
         Keep(mark);
     }
+
+    // Walls and floors are often a cube stretched by its scale; a mark turned against that stretch
+    // would be smeared into a streak. Marks on such an object hang under one child of it that
+    // undoes its scale, so they move with it (a door) and keep their shape.
+    static Transform AnchorOn(Transform host)
+    {
+        var k = host.localScale;
+        if (MathF.Abs(k.X - k.Y) < 1e-4f && MathF.Abs(k.Y - k.Z) < 1e-4f) return host;
+        for (int i = 0; i < host.childCount; i++)
+        {
+            var c = host.GetChild(i);
+            if (c.name == AnchorName) return c;
+        }
+        var anchor = new GameObject(AnchorName).transform;
+        anchor.SetParent(host, false);
+        anchor.localScale = new Vector3(1f / NonZero(k.X), 1f / NonZero(k.Y), 1f / NonZero(k.Z));
+        return anchor;
+    }
+
+    static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1e-6f : v;
 
     void Keep(GameObject mark)
     {
