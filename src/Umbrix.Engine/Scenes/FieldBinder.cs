@@ -42,9 +42,31 @@ internal static class FieldBinder
             try { slot.Set(target, value); }
             catch (Exception e) when (e is TargetInvocationException or ArgumentException)
             {
-                ctx.Errors.Add(kv.Value, $"{target.GetType().Name}.{name} refused the value: {(e.InnerException ?? e).Message}");
+                var fault = e.InnerException ?? e;
+                string message = $"{target.GetType().Name}.{name} refused the value: {fault.Message}";
+                if (fault is FieldValueException at) ReportAt(kv.Value, at, message, ctx);
+                else ctx.Errors.Add(kv.Value, message);
             }
         }
+    }
+
+    /// <summary>Reports a refused value at the list entry or mapping key it names, and at the character within it.</summary>
+    static void ReportAt(YamlNode value, FieldValueException at, string message, BindContext ctx)
+    {
+        YamlNode? entry = at.Item < 0 ? null
+            : value is YamlSequenceNode seq && at.Item < seq.Children.Count ? seq.Children[at.Item]
+            : value is YamlMappingNode map && at.Item < map.Children.Count ? map.Children[at.Item].Key
+            : null;
+        if (entry == null)
+        {
+            ctx.Errors.Add(value, message);
+            return;
+        }
+        // A single-line scalar's characters sit one column each after its start (and its opening quote).
+        long column = entry.Start.Column;
+        if (entry is YamlScalarNode s && entry.Start.Line == entry.End.Line)
+            column += at.Offset + (s.Style is YamlDotNet.Core.ScalarStyle.SingleQuoted or YamlDotNet.Core.ScalarStyle.DoubleQuoted ? 1 : 0);
+        ctx.Errors.Add(entry.Start.Line, column, message);
     }
 
     static object? SafeGet(MemberTable.Slot slot, object target)
