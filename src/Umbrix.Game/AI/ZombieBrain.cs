@@ -17,7 +17,7 @@ namespace Umbrix.Game;
 /// place it started): it walks back there after a search and stands. A <see cref="path"/> outside the
 /// route (a level value past the end, or a route that lost waypoints) starts again at waypoint 0.
 /// </remarks>
-public abstract class ZombieBrain : MonoBehaviour
+public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 {
     public NPCHealth? npcHealth;
     public Animator? zombieAnimator;
@@ -59,7 +59,7 @@ public abstract class ZombieBrain : MonoBehaviour
     float playerDistance;
     bool playerChased, goLastPos, patrol, patrolPending, increase, isDead;
     Vector3 post;
-    bool warnedNoRoute, warnedPathOutside;
+    bool warnedNoRoute, warnedPathOutside, sensedThisFrame;
     Func<bool>? arrivedTest;
 
     /// <summary>The navigation agent the brain steers (on the same object).</summary>
@@ -77,6 +77,19 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Where an enemy with no route stands guard: the place it started.</summary>
     public Vector3 Post => post;
     bool Intelligent => inteligence != 0;
+
+    // ---- what the debug overlay shows ----
+
+    public string OverlayState
+        => isDead ? "Dead"
+        : AttackCollider != null && AttackCollider.PlayerInTrigger ? "Attack"
+        : playerChased ? sensedThisFrame ? "Chase" : "Search"
+        : patrol ? patrolPointPos != Vector3.Zero ? "Investigate" : "Wait"
+        : "Patrol";
+
+    public Vector3 OverlayPosition => transform.position + new Vector3(0f, 1.2f, 0f);
+
+    public NavMeshAgent? OverlayAgent => agent;
 
     protected override void Awake()
     {
@@ -133,7 +146,8 @@ public abstract class ZombieBrain : MonoBehaviour
 
         if (Intelligent && npcHealth.damageTaken && !isAttracted) isAttracted = true;
 
-        if (SensesPlayer())
+        sensedThisFrame = SensesPlayer();
+        if (sensedThisFrame)
         {
             StopAllCoroutines();
             playerChased = true;
