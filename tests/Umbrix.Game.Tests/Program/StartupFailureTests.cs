@@ -77,4 +77,16 @@ public sealed class StartupFailureTests : IDisposable
             Environment.SetEnvironmentVariable("DISPLAY", before);
         }
     }
+
+    [Theory]
+    [InlineData("--screenshot needs the window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
+    public void A_screenshot_that_could_not_be_written_is_refused(string message, params string[] args)
+    {
+        var (code, _, err) = Run(data, null, args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("Umbrix: " + message, err);
+        Assert.False(File.Exists("shot.png"));
+    }
 }
