@@ -42,16 +42,24 @@ public sealed class GameLoopTests : IDisposable
         input.Press(KeyCode.Escape);
         h.Step(2);
 
-        Click(h, input, "Canvas/Menu/Pages/MainPage/NewGame");
-        Assert.True(h.Find("Canvas/Loading")!.activeSelf);
-        Assert.Equal("Level1", h.Get<Text>("Canvas/Loading/SceneName").text);
-        Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "Level1", 1200));
+        // The loading panel covers the menu from the click until the level is there (a quick
+        // load may take only a frame or two, so it is watched frame by frame).
+        input.Click(h.Get<Button>("Canvas/Menu/Pages/MainPage/NewGame").rectTransform.GetScreenRect().center);
+        string? shownName = null;
+        Assert.True(h.StepUntil(() =>
+        {
+            if (h.Find("Canvas/Loading") is { activeSelf: true }) shownName = h.Get<Text>("Canvas/Loading/SceneName").text;
+            return SceneManager.GetActiveScene().name == "Level1";
+        }, 1200));
+        Assert.Equal("Level1", shownName);
 
         // The intro: the player and the HUD wait 30 seconds of timeline.
         h.Step();
         var player = GameObject.Find("Player");
         Assert.Null(player);   // inactive objects are not found
-        Assert.False(h.Find("GAMEMANAGER/HUD/Main")!.activeSelf);
+        var hud = h.Find("GAMEMANAGER/HUD/Main");
+        Assert.True(hud != null, "no HUD in Level1: " + string.Join("; ", h.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message)));
+        Assert.False(hud!.activeSelf);
         h.StepSeconds(31f);
         player = GameObject.Find("Player");
         Assert.NotNull(player);
