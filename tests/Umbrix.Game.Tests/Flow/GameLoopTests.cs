@@ -60,10 +60,13 @@ public sealed class GameLoopTests : IDisposable
         var hud = h.Find("GAMEMANAGER/HUD/Main");
         Assert.True(hud != null, "no HUD in Level1: " + string.Join("; ", h.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message)));
         Assert.False(hud!.activeSelf);
+        Assert.False(h.Find("EnemyWing/Enemy")!.activeSelf);
         h.StepSeconds(31f);
         player = GameObject.Find("Player");
         Assert.NotNull(player);
         Assert.True(h.Find("GAMEMANAGER/HUD/Main")!.activeSelf);
+        Assert.True(h.Find("EnemyWing/Enemy")!.activeSelf);          // Talbrin, the chosen one
+        Assert.False(h.Find("LevelEnemies/Dulvey")!.activeSelf);
 
         // To the exit in the south-east corner.
         var exit = h.Find("LevelFlow/Flow/Exit")!.transform.position;
