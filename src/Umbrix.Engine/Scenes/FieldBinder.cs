@@ -42,9 +42,31 @@ internal static class FieldBinder
             try { slot.Set(target, value); }
             catch (Exception e) when (e is TargetInvocationException or ArgumentException)
             {
-                ctx.Errors.Add(kv.Value, $"{target.GetType().Name}.{name} refused the value: {(e.InnerException ?? e).Message}");
+                var fault = e.InnerException ?? e;
+                string message = $"{target.GetType().Name}.{name} refused the value: {fault.Message}";
+                if (fault is FieldValueException at) ReportAt(kv.Value, at, message, ctx);
+                else ctx.Errors.Add(kv.Value, message);
             }
         }
+    }
+
+    /// <summary>Reports a refused value at the list entry or mapping key it names, and at the character within it.</summary>
+    static void ReportAt(YamlNode value, FieldValueException at, string message, BindContext ctx)
+    {
+        YamlNode? entry = at.Item < 0 ? null
+            : value is YamlSequenceNode seq && at.Item < seq.Children.Count ? seq.Children[at.Item]
+            : value is YamlMappingNode map && at.Item < map.Children.Count ? map.Children[at.Item].Key
+            : null;
+        if (entry == null)
+        {
+            ctx.Errors.Add(value, message);
+            return;
+        }
+        // A single-line scalar's characters sit one column each after its start (and its opening quote).
+        long column = entry.Start.Column;
+        if (entry is YamlScalarNode s && entry.Start.Line == entry.End.Line)
+            column += at.Offset + (s.Style is YamlDotNet.Core.ScalarStyle.SingleQuoted or YamlDotNet.Core.ScalarStyle.DoubleQuoted ? 1 : 0);
+        ctx.Errors.Add(entry.Start.Line, column, message);
     }
 
     static object? SafeGet(MemberTable.Slot slot, object target)
@@ -162,6 +184,20 @@ internal static class FieldBinder
         return double.TryParse(s, NumberStyles.Float, Inv, out d);
     }
 
+    /// <summary>
+    /// A number a field can hold: finite, and within a float's range when it goes into floats.
+    /// NaN or an infinity would flow into transforms and physics and break them every frame, so it
+    /// is a fault here and the field keeps its default.
+    /// </summary>
+    internal static bool TryFiniteNumber(YamlNode node, bool intoFloat, BindContext ctx, string what, out double d)
+    {
+        string? s = YamlText.Scalar(node);
+        if (s == null || !TryParseDouble(s, out d)) { d = 0; return Wrong(node, intoFloat ? typeof(float) : typeof(double), ctx, what); }
+        if (!double.IsFinite(d)) { ctx.Errors.Add(node, $"{what}: {s} is not a finite number"); return false; }
+        if (intoFloat && System.Math.Abs(d) > float.MaxValue) { ctx.Errors.Add(node, $"{what}: {s} is out of range for float"); return false; }
+        return true;
+    }
+
     static bool ConvertNumber(YamlNode node, Type type, BindContext ctx, string what, out object? value)
     {
         value = null;
@@ -175,7 +211,9 @@ internal static class FieldBinder
         }
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
-            if (!TryParseDouble(s, out double d)) return Wrong(node, type, ctx, what);
+            if (!TryParseDouble(s, out _)) return Wrong(node, type, ctx, what);
+            if (!TryFiniteNumber(node, type != typeof(double), ctx, what, out double d)) return false;
+            if (type == typeof(decimal) && System.Math.Abs(d) > (double)decimal.MaxValue) { ctx.Errors.Add(node, $"{what}: {s} is out of range for decimal"); return false; }
             value = type == typeof(float) ? (float)d : type == typeof(double) ? d : (object)(decimal)d;
             return true;
         }
@@ -241,8 +279,7 @@ internal static class FieldBinder
             f = new float[seq.Children.Count];
             for (int i = 0; i < f.Length; i++)
             {
-                string? s = YamlText.Scalar(seq.Children[i]);
-                if (s == null || !TryParseDouble(s, out double d)) return Wrong(seq.Children[i], typeof(float), ctx, what);
+                if (!TryFiniteNumber(seq.Children[i], intoFloat: true, ctx, what, out double d)) return false;
                 f[i] = (float)d;
             }
         }
@@ -253,8 +290,7 @@ internal static class FieldBinder
             {
                 int i = Array.IndexOf(keys, YamlText.KeyText(kv.Key));
                 if (i < 0) { ctx.Errors.Add(kv.Key, $"{what}: unknown key {YamlText.KeyText(kv.Key)} (expected {string.Join(", ", keys)})"); return false; }
-                string? s = YamlText.Scalar(kv.Value);
-                if (s == null || !TryParseDouble(s, out double d)) return Wrong(kv.Value, typeof(float), ctx, what);
+                if (!TryFiniteNumber(kv.Value, intoFloat: true, ctx, what, out double d)) return false;
                 f[i] = (float)d;
             }
         }

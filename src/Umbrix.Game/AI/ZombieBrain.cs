@@ -17,7 +17,7 @@ namespace Umbrix.Game;
 /// place it started): it walks back there after a search and stands. A <see cref="path"/> outside the
 /// route (a level value past the end, or a route that lost waypoints) starts again at waypoint 0.
 /// </remarks>
-public abstract class ZombieBrain : MonoBehaviour
+public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 {
     public NPCHealth? npcHealth;
     public Animator? zombieAnimator;
@@ -59,7 +59,7 @@ public abstract class ZombieBrain : MonoBehaviour
     float playerDistance;
     bool playerChased, goLastPos, patrol, patrolPending, increase, isDead;
     Vector3 post;
-    bool warnedNoRoute, warnedPathOutside;
+    bool warnedNoRoute, warnedPathOutside, sensedThisFrame;
     Func<bool>? arrivedTest;
 
     /// <summary>The navigation agent the brain steers (on the same object).</summary>
@@ -77,6 +77,19 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Where an enemy with no route stands guard: the place it started.</summary>
     public Vector3 Post => post;
     bool Intelligent => inteligence != 0;
+
+    // ---- what the debug overlay shows ----
+
+    public string OverlayState
+        => isDead ? "Dead"
+        : AttackCollider != null && AttackCollider.PlayerInTrigger ? "Attack"
+        : playerChased ? sensedThisFrame ? "Chase" : "Search"
+        : patrol ? patrolPointPos != Vector3.Zero ? "Investigate" : "Wait"
+        : "Patrol";
+
+    public Vector3 OverlayPosition => transform.position + new Vector3(0f, 1.2f, 0f);
+
+    public NavMeshAgent? OverlayAgent => agent;
 
     protected override void Awake()
     {
@@ -133,7 +146,8 @@ public abstract class ZombieBrain : MonoBehaviour
 
         if (Intelligent && npcHealth.damageTaken && !isAttracted) isAttracted = true;
 
-        if (SensesPlayer())
+        sensedThisFrame = SensesPlayer();
+        if (sensedThisFrame)
         {
             StopAllCoroutines();
             playerChased = true;
@@ -217,7 +231,9 @@ public abstract class ZombieBrain : MonoBehaviour
     bool PlayerClose()
     {
         Vector3 centre = transform.position + (capsule != null ? capsule.center : Vector3.Zero);
-        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !playerStealth;
+        // The posture as it is now (the frame's copy is the same during the update).
+        bool stealth = playerController != null && playerController.state == 1;
+        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !stealth;
     }
 
     // ---- the route ----
@@ -333,6 +349,16 @@ public abstract class ZombieBrain : MonoBehaviour
         patrolPointPos = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Stops a wait or an investigation and clears the flag it holds: a stopped routine never reaches
+    /// its own end, and a flag left set would keep the enemy waiting for good.
+    /// </summary>
+    void StopRoutines()
+    {
+        StopAllCoroutines();
+        patrol = false;
+    }
+
     // ---- the animator ----
 
     void SetAnimatorState(string state)
@@ -363,7 +389,7 @@ public abstract class ZombieBrain : MonoBehaviour
     {
         if (enabled)
         {
-            StopAllCoroutines();
+            StopRoutines();
             isDead = false;
             if (zombieAnimator != null) zombieAnimator.enabled = true;
             if (agent != null) agent.isStopped = false;
@@ -401,7 +427,7 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Back to the route, heading for the current waypoint.</summary>
     public void GoZombiePatrol()
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         patrolPending = true;
         SetAnimatorState(WalkState);
@@ -416,7 +442,7 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Back to a search: heading for where the player was last seen, with a patrol point to look at.</summary>
     public void GoZombiePatrolPoint(Vector3 patrolPoint, Vector3 lastPos)
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         goLastPos = true;
         playerChased = true;

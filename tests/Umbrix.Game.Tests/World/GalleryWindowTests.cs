@@ -58,7 +58,7 @@ public sealed class GalleryWindowTests : IDisposable
         GpuWindow.Capture();
         Runtime.HasGraphics = false;
         drive.WalkTo(2.6f, -6.0f);
-        var note = game.Find("Note")!;
+        var note = game.Find("Items/Note")!;
         drive.LookAt(note.transform.position);
         Runtime.HasGraphics = true;
         input.Press(KeyCode.Q);
@@ -67,9 +67,9 @@ public sealed class GalleryWindowTests : IDisposable
         input.Press(KeyCode.X);
         for (int i = 0; i < 3; i++) GpuWindow.Capture();
         var read = GpuWindow.Capture(Out + "/gallery-paper.png");
-        var panel = game.Find("HUD/PaperPanel")!;
+        var panel = game.Find("GAMEMANAGER/HUD/PaperPanel")!;
         Assert.True(panel.activeSelf);
-        var text = game.Get<Text>("HUD/PaperPanel/Sheet/Text");
+        var text = game.Get<Text>("GAMEMANAGER/HUD/PaperPanel/Sheet/Text");
         Assert.StartsWith("October 14th", text.text);
         var sheet = text.rectTransform.GetScreenRect();
         Assert.True(read.Brightness((int)sheet.x, Top(sheet), (int)sheet.width, 60) > 120, "the sheet is drawn");
