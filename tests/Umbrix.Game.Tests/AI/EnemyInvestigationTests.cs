@@ -37,7 +37,8 @@ public class EnemyInvestigationTests
         Assert.True(Vector3.Distance(flat, rooms.EnemyFeet) < 1f, $"at the patrol point {point}, not {rooms.EnemyFeet}");
         game.StepSeconds(brain.patrolPointTime - 0.5f);
         Assert.True(brain.Waiting);
-        Assert.True(game.StepUntil(() => !brain.Waiting && rooms.AnimatorBool() == ZombieBrain.WalkState, 120), "walked its route again");
+        // Back on the route it may first finish the pause it owed its last waypoint.
+        Assert.True(game.StepUntil(() => !brain.Waiting && rooms.AnimatorBool() == ZombieBrain.WalkState, 300), "walked its route again");
         Assert.Equal(Vector3.Zero, brain.PatrolPointPosition);
         Assert.False(brain.PlayerChased);
         Assert.Equal(100f, rooms.health.Health);
