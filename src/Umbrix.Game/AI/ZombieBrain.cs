@@ -17,7 +17,7 @@ namespace Umbrix.Game;
 /// place it started): it walks back there after a search and stands. A <see cref="path"/> outside the
 /// route (a level value past the end, or a route that lost waypoints) starts again at waypoint 0.
 /// </remarks>
-public abstract class ZombieBrain : MonoBehaviour
+public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 {
     public NPCHealth? npcHealth;
     public Animator? zombieAnimator;
@@ -77,6 +77,11 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Where an enemy with no route stands guard: the place it started.</summary>
     public Vector3 Post => post;
     bool Intelligent => inteligence != 0;
+
+    // The debug overlay's view of the brain: what it is doing, where, and the path it follows.
+    string IDebugOverlayAgent.OverlayState => isDead ? "Dead" : playerChased ? "Chase" : goLastPos ? "Search" : patrol ? "Wait" : "Patrol";
+    Vector3 IDebugOverlayAgent.OverlayPosition => transform.position + new Vector3(0f, 1.8f, 0f);
+    NavMeshAgent? IDebugOverlayAgent.OverlayAgent => agent;
 
     protected override void Awake()
     {
@@ -217,7 +222,9 @@ public abstract class ZombieBrain : MonoBehaviour
     bool PlayerClose()
     {
         Vector3 centre = transform.position + (capsule != null ? capsule.center : Vector3.Zero);
-        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !playerStealth;
+        // The posture as it is now (the frame's copy is the same during the update).
+        bool stealth = playerController != null && playerController.state == 1;
+        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !stealth;
     }
 
     // ---- the route ----
@@ -333,6 +340,16 @@ public abstract class ZombieBrain : MonoBehaviour
         patrolPointPos = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Stops a wait or an investigation and clears the flag it holds: a stopped routine never reaches
+    /// its own end, and a flag left set would keep the enemy waiting for good.
+    /// </summary>
+    void StopRoutines()
+    {
+        StopAllCoroutines();
+        patrol = false;
+    }
+
     // ---- the animator ----
 
     void SetAnimatorState(string state)
@@ -363,7 +380,7 @@ public abstract class ZombieBrain : MonoBehaviour
     {
         if (enabled)
         {
-            StopAllCoroutines();
+            StopRoutines();
             isDead = false;
             if (zombieAnimator != null) zombieAnimator.enabled = true;
             if (agent != null) agent.isStopped = false;
@@ -401,7 +418,7 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Back to the route, heading for the current waypoint.</summary>
     public void GoZombiePatrol()
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         patrolPending = true;
         SetAnimatorState(WalkState);
@@ -416,7 +433,7 @@ public abstract class ZombieBrain : MonoBehaviour
     /// <summary>Back to a search: heading for where the player was last seen, with a patrol point to look at.</summary>
     public void GoZombiePatrolPoint(Vector3 patrolPoint, Vector3 lastPos)
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         goLastPos = true;
         playerChased = true;

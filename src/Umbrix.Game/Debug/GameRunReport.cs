@@ -5,8 +5,9 @@ namespace Umbrix.Game;
 
 /// <summary>
 /// The game's part of the run report: the player (position, health, posture), the inventory's
-/// items with their counts, and every door, drawer, lever and valve with its state, so that a
-/// script can check that a key was used (its door is unlocked) and a door stands open.
+/// items with their counts, each enemy's state and position, and every door, drawer, lever and
+/// valve with its state, so that a script can check that a key was used (its door is unlocked)
+/// and a door stands open.
 /// </summary>
 public sealed class GameRunReport : IRunReportSection
 {
@@ -43,6 +44,18 @@ public sealed class GameRunReport : IRunReportSection
                 json.WriteNumber("slot", i);
                 json.WriteEndObject();
             }
+        }
+        json.WriteEndArray();
+
+        // enemies and anything else that walks on its own, with what it is doing
+        json.WriteStartArray("agents");
+        foreach (var a in EngineObject.FindObjectsOfType<IDebugOverlayAgent>())
+        {
+            json.WriteStartObject();
+            if (a is Component c) json.WriteString("name", PathOf(c.transform));
+            json.WriteString("state", a.OverlayState);
+            RunReport.WriteVector(json, "position", a is Component at ? at.transform.position : a.OverlayPosition);
+            json.WriteEndObject();
         }
         json.WriteEndArray();
 

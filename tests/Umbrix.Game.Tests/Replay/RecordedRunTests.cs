@@ -87,15 +87,17 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_recording_replays_to_the_same_report()
+    public void A_headless_recording_with_the_enemy_replays_to_the_same_report()
     {
+        // Twenty seconds of the enemy's route: its waits and its choice of patrol point are random.
         string rec = Path.Combine(temp, "run.rec"), first = Path.Combine(temp, "first.json"), again = Path.Combine(temp, "again.json");
-        var (code, _, err) = RunProgram("--headless", "--scene", "TestLevel", "--frames", "90", "--record", rec, "--report", first, "--data-dir", Path.Combine(temp, "data"));
+        var (code, _, err) = RunProgram("--headless", "--scene", "EnemyRooms", "--frames", "1200", "--record", rec, "--report", first, "--data-dir", Path.Combine(temp, "data"));
         Assert.True(code == 0, err);
         (code, _, err) = RunProgram("--headless", "--replay", rec, "--report", again);
         Assert.True(code == 0, err);
         static string WithoutSource(string path) => string.Join('\n', File.ReadAllLines(path).Where(l => !l.Contains("\"recording\"") && !l.Contains("\"replay\"")));
         Assert.Equal(WithoutSource(first), WithoutSource(again));
+        Assert.Contains("\"agents\"", File.ReadAllText(again));
     }
 
     [Theory]
