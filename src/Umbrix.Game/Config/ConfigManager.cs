@@ -1,5 +1,6 @@
 using System.Text;
 using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Valdrane.Configuration;
 
@@ -22,6 +23,14 @@ public class ConfigManager
     /// set-up merges its file into it. Both levels keep the order in which entries were first added.
     /// </summary>
     public static OrderedDictionary<string, OrderedDictionary<string, string>> ConfigDictionary { get; } = new(StringComparer.Ordinal);
+
+    // Where each entry stands in its file (the file read last, or the one written last), so that a
+    // bad value can be reported by file and line.
+    static readonly Dictionary<(string Section, string Key), (string File, int Line)> places = [];
+
+    /// <summary>"file:line" of an entry read from or written to a file; just the file name when the entry has no line there.</summary>
+    public static string PlaceOf(string section, string key)
+        => places.TryGetValue((section, key), out var p) ? $"{p.File}:{p.Line}" : filename ?? "the configuration";
 
     /// <summary>Every key of every accepted key line read by this instance, in file order, repeats kept.</summary>
     public List<string> ConfigKeysCache { get; } = [];
@@ -73,8 +82,17 @@ public class ConfigManager
         if (filename == null || !File.Exists(filename)) return;
         try
         {
-            using var reader = new StreamReader(filename, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            ConfigFileFormat.Read(reader, this);
+            string text = File.ReadAllText(filename, StrictUtf8);
+            if (ConfigFileDamage.Find(text) is { } damage)
+            {
+                SetAside(damage);
+                return;
+            }
+            ConfigFileFormat.Read(new StringReader(text), this);
+        }
+        catch (DecoderFallbackException)
+        {
+            SetAside("it is not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,10 +101,38 @@ public class ConfigManager
         }
     }
 
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Set when a damaged file could not be copied aside: writing would then replace the only
+    // copy of the player's settings, so this session's changes stay in memory.
+    static bool keepFileAsIs;
+
+    // Random bytes are not settings: the file is kept as ".bad" beside the fresh one the game
+    // writes, so nothing the player had is lost, and the game starts from the defaults.
+    void SetAside(string why)
+    {
+        string bad = filename + ".bad";
+        try
+        {
+            File.Copy(filename!, bad, overwrite: true);
+            Debug.LogError($"The configuration file {filename} is damaged ({why}); it was kept as {bad} and the game starts with the default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepFileAsIs = true;
+            Debug.LogError($"The configuration file {filename} is damaged ({why}) and cannot be kept as {bad}: {e.Message}; the settings of this session are not saved, so the file is left as it is.");
+        }
+    }
+
+    /// <summary>A key line without its closing quote: what is left of a write that was cut short.</summary>
+    internal void CutShort(int line, string text)
+        => Debug.LogWarning($"{filename}:{line}: \"{text}\" has no closing quote (the file was cut short?); the line is ignored.");
+
     /// <summary>One accepted key line of the file: into the table, and its key into this instance's list.</summary>
-    internal void AcceptRead(string section, string key, string value)
+    internal void AcceptRead(string section, string key, string value, int line)
     {
         UpdateDictionary(section, key, value);
+        if (filename != null) places[(section, key)] = (filename, line);
         ConfigKeysCache.Add(key);
     }
 
@@ -136,24 +182,29 @@ public class ConfigManager
             return;
         }
         bool leadingBlank = ConfigFileFormat.FirstLineIsNonEmpty(filename);
-        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank, blankBetweenSections: true));
+        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank, blankBetweenSections: true, writtenLines));
     }
 
     /// <summary>Rewrite after a removal: no empty lines.</summary>
     void ReplaceValues()
     {
         if (filename == null) return;
-        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank: false, blankBetweenSections: false));
+        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank: false, blankBetweenSections: false, writtenLines));
     }
 
     // The text goes to a temporary file beside the old one and replaces it in one step, so a
     // failed write (read-only folder, full disk) leaves the player's file as it was. The table
     // keeps the new value either way and the game goes on from it.
+    static readonly Dictionary<(string Section, string Key), int> writtenLines = [];
+
     static void WriteFile(string text)
     {
+        if (keepFileAsIs) return;
         try
         {
             AtomicFile.WriteAllText(filename!, text);
+            places.Clear();
+            foreach (var (entry, line) in writtenLines) places[entry] = (filename!, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -266,6 +317,8 @@ public class ConfigManager
     internal static void ResetShared()
     {
         ConfigDictionary.Clear();
+        places.Clear();
+        keepFileAsIs = false;
         filepath = null;
         filename = null;
     }
