@@ -49,13 +49,13 @@ public static partial class Display
         xErrors = 0;
         using (new QuietStandardError())
         {
-            string? problem = null;
+            string? found = null;
             try
             {
-                problem = CheckGl(x);
+                found = CheckGl(x);
                 XSync(x, 0);
-                problem ??= xErrors > 0 ? "no graphics driver: the display refuses an OpenGL context (is the GL driver installed?)" : null;
-                return problem;
+                found ??= xErrors > 0 ? "no graphics driver: the display refuses an OpenGL context (is the GL driver installed?)" : null;
+                return found;
             }
             finally
             {
@@ -63,7 +63,7 @@ public static partial class Display
                 // A good connection stays open for the life of the process: an X server whose last
                 // client leaves resets itself (Xvfb does), and the window, opened a moment later,
                 // would then find no display now and then.
-                if (problem == null)
+                if (found == null)
                 {
                     if (openConnection != IntPtr.Zero) XCloseDisplay(openConnection);
                     openConnection = x;
