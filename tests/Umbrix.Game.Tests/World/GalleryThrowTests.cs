@@ -3,7 +3,7 @@ using Umbrix.Engine;
 
 namespace Umbrix.Game.Tests;
 
-/// <summary>Throwing what the gallery gives the player to carry: a throw flies several metres, not a drop.</summary>
+/// <summary>Carrying and throwing what the gallery gives the player: only the carry's bar while carrying, and a throw flies several metres, not a drop.</summary>
 public sealed class GalleryThrowTests : IDisposable
 {
     readonly TempDataFolder data = new();
@@ -31,6 +31,10 @@ public sealed class GalleryThrowTests : IDisposable
         input.Press("Q");
         game.Step(30);
         Assert.True(carry.isObjectHeld, "carried");
+        // while carrying, only the carry's bar: not the ray's use and grab prompts for the crate itself
+        var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
+        Assert.True(gm.DownGrabUI!.activeSelf, "the carry's bar shows");
+        Assert.False(gm.InteractSprite!.activeSelf || gm.InteractSprite1!.activeSelf, "a use or grab prompt shows beside the carry's bar");
         drive.LookAt(Camera.main!.transform.position + new Vector3(-30f, 0f, 0f));
         game.Step(20);
         var from = crate.transform.position;
