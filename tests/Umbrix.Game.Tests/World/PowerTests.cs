@@ -21,8 +21,8 @@ public sealed class PowerTests
             name: LooseSwitch
             position: [1.5, 1.3, 3]
             components: {LightSwitch: {switchLight: [{ref: LampA/Shade/Light}]}}
-          - {prefab: World/FreeLamp, name: StaticLamp, position: [4, 0, 3], overrides: {Shade: {components: {Lamp: {LampType: Static}}}}}
-          - {prefab: World/FreeLamp, name: FlickerLamp, position: [6, 0, 3], overrides: {Shade: {components: {Lamp: {LampType: Flickering, isOn: false}}}}}
+          - {prefab: World/FreeLamp, name: StaticLamp, position: [4, 0, 3], overrides: {Shade: {components: {Umbrix.Game.Lamp: {LampType: Static}}}}}
+          - {prefab: World/FreeLamp, name: FlickerLamp, position: [6, 0, 3], overrides: {Shade: {components: {Umbrix.Game.Lamp: {LampType: Flickering, isOn: false}}}}}
         """;
 
     readonly GameHarness h;
