@@ -123,9 +123,11 @@ public sealed class Keypad : MonoBehaviour
     void Show(Color color, string text)
     {
         if (AccessCodeText == null) return;
-        AccessCodeText.text = text;
-        if (textRenderer != null && textRenderer.material != null) textRenderer.material.color = color;
-        else AccessCodeText.color = color;
+        // Runs every frame while the entry shows: touch the text and its material only on a change.
+        if (AccessCodeText.text != text) AccessCodeText.text = text;
+        var m = textRenderer != null ? textRenderer.material : null;
+        if (m != null) { if (m.color != color) m.color = color; }
+        else if (AccessCodeText.color != color) AccessCodeText.color = color;
     }
 
     void LampsGranted()

@@ -256,3 +256,34 @@ public sealed class AnimationEventTests
         Assert.True(Vector3.Dot(up, -cam.forward) > 0.999f, $"the sheet faces the camera: up {up}, camera forward {cam.forward}");
     }
 }
+
+/// <summary>Broken values in a level: each is reported and the piece still works with a sound default.</summary>
+public sealed class WorldBadDataTests
+{
+    [Fact]
+    public void Numbers_that_are_no_numbers_and_empty_sheets_are_reported_and_replaced()
+    {
+        var h = GameHarness.FromText("""
+            objects:
+              - {name: Cam, tag: MainCamera, components: {Camera: {}}}
+              - {name: Scare, components: {BoxCollider: {isTrigger: true}, Jumpscare: {ScareLevelSec: .nan}}}
+              - {prefab: World/StaticScreen, name: Screen, components: {AnimatedTiledTexture: {columns: 0, rows: -2, framesPerSecond: 0}}}
+              - prefab: World/KeypadPanel
+                name: Pad
+                components: {Keypad: {AccessCode: -12}}
+            """, allowErrors: true);
+        h.Step(12);
+        Assert.NotEmpty(h.Load.Errors);
+        Assert.Equal(33f, h.Get<Jumpscare>("Scare").ScareLevelSec);
+        var sheet = h.Get<AnimatedTiledTexture>("Screen");
+        Assert.Equal((1, 1, 10f), (sheet.columns, sheet.rows, sheet.framesPerSecond));
+        Assert.Equal(0, sheet.index);
+        Assert.True(h.Log.Contains("no sheet"));
+        Assert.True(h.Log.Contains("cannot be typed"));
+        // a code that cannot be typed never opens, and every try is still an honest "DENIED"
+        h.Find("Pad/Button1")!.SendMessage("UseObject");
+        h.Find("Pad/ButtonOK")!.SendMessage("UseObject");
+        h.Step(1);
+        Assert.Equal(Keypad.DeniedText, h.Get<TextMesh>("Pad/Display").text);
+    }
+}
