@@ -50,8 +50,8 @@ public static class Boot
                 bench.Finish();
                 Console.WriteLine(bench.Summary($"{headlessScene}, headless at {host.FrameTime * 1000:0.#} ms of game time a frame"));
             }
-            capture.Finish();
-            return 0;
+            // A run whose report could not be written did not do what it was asked.
+            return capture.Finish() ? 0 : 1;
         }
 
         if (!Display.IsAvailable())
@@ -95,10 +95,10 @@ public static class Boot
         // An empty recording has nothing to play (a frame limit of 0 would mean "until closed").
         if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, capture.WindowFrameTime());
         bench?.Finish();
-        capture.Finish();
+        bool reported = capture.Finish();
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
-        return 0;
+        return reported ? 0 : 1;
     }
 
     /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>
