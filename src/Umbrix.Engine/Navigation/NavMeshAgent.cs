@@ -147,10 +147,12 @@ public sealed class NavMeshAgent : Behaviour
 
     public bool isOnNavMesh => isActiveAndEnabled && NavigationSystem.Instance.Mesh.NodeAt(Feet.X, Feet.Y, Feet.Z, NavMesh.settings.agentHeight) >= 0;
 
+    /// <summary>Drops the path: the agent is going nowhere, so its destination is where it stands.</summary>
     public void ResetPath()
     {
         current.ClearCorners();
         corner = 0;
+        sent = false;
     }
 
     /// <summary>Stops where it is (braking); <see cref="Resume"/> walks on along the same path.</summary>
@@ -231,8 +233,10 @@ public sealed class NavMeshAgent : Behaviour
 
         if (hasPath && last && Flat(current.cornerList[^1] - Feet).Length() < 1e-3f)
         {
+            // Arrived: the path goes, the destination stays the point reached.
             move = Vector3.Zero;
-            ResetPath();
+            current.ClearCorners();
+            corner = 0;
         }
 
         if (updateRotation)

@@ -128,17 +128,7 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) return;
-        var m = PhysicsWorld.Instance.ignoredLayers;
-        if (ignore)
-        {
-            m[layer1] |= 1 << layer2;
-            m[layer2] |= 1 << layer1;
-        }
-        else
-        {
-            m[layer1] &= ~(1 << layer2);
-            m[layer2] &= ~(1 << layer1);
-        }
+        PhysicsWorld.Instance.Filter.SetLayersIgnored(layer1, layer2, ignore);
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld.Instance.LayersIgnored(layer1, layer2);

@@ -222,7 +222,9 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     bool PlayerClose()
     {
         Vector3 centre = transform.position + (capsule != null ? capsule.center : Vector3.Zero);
-        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !playerStealth;
+        // The posture as it is now (the frame's copy is the same during the update).
+        bool stealth = playerController != null && playerController.state == 1;
+        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !stealth;
     }
 
     // ---- the route ----
@@ -338,6 +340,16 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
         patrolPointPos = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Stops a wait or an investigation and clears the flag it holds: a stopped routine never reaches
+    /// its own end, and a flag left set would keep the enemy waiting for good.
+    /// </summary>
+    void StopRoutines()
+    {
+        StopAllCoroutines();
+        patrol = false;
+    }
+
     // ---- the animator ----
 
     void SetAnimatorState(string state)
@@ -368,7 +380,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     {
         if (enabled)
         {
-            StopAllCoroutines();
+            StopRoutines();
             isDead = false;
             if (zombieAnimator != null) zombieAnimator.enabled = true;
             if (agent != null) agent.isStopped = false;
@@ -406,7 +418,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     /// <summary>Back to the route, heading for the current waypoint.</summary>
     public void GoZombiePatrol()
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         patrolPending = true;
         SetAnimatorState(WalkState);
@@ -421,7 +433,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     /// <summary>Back to a search: heading for where the player was last seen, with a patrol point to look at.</summary>
     public void GoZombiePatrolPoint(Vector3 patrolPoint, Vector3 lastPos)
     {
-        StopAllCoroutines();
+        StopRoutines();
         agent?.ResetPath();
         goLastPos = true;
         playerChased = true;

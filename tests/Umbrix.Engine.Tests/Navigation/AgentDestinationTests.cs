@@ -35,5 +35,12 @@ public class AgentDestinationTests
         Assert.False(agent.hasPath);
         Assert.Equal(0f, agent.destination.Y, 2);
         Assert.True(Vector3.Distance(agent.destination, agent.transform.position) < 0.05f, $"destination {agent.destination}, at {agent.transform.position}");
+
+        // Put somewhere else with no path, it is going nowhere: its destination is where it stands.
+        agent.Warp(new Vector3(3f, 0f, 0f));
+        Assert.Equal(0f, Vector3.Distance(agent.destination, agent.transform.position), 3);
+        agent.SetDestination(new Vector3(-3f, 0f, 0f));
+        agent.ResetPath();
+        Assert.Equal(0f, Vector3.Distance(agent.destination, agent.transform.position), 3);
     }
 }

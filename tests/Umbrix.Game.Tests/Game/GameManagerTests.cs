@@ -342,14 +342,14 @@ public sealed class GameManagerTests : IDisposable
         try
         {
             Directory.CreateDirectory(data.Root + "/Content/Scenes");
-            File.WriteAllText(data.Root + "/Content/Scenes/Level2.yaml", "objects:\n  - name: Level2Marker\n");
+            File.WriteAllText(data.Root + "/Content/Scenes/Cellar.yaml", "objects:\n  - name: CellarMarker\n");
             var level = new TestLevel();
             level.Step();
-            level.Manager.ChangeScene("Level2");
+            level.Manager.ChangeScene("Cellar");
             level.Step();
             Assert.Equal(1, level.Ads.requests);
-            Assert.Equal("Level2", SceneManager.GetActiveScene().name);
-            Assert.NotNull(GameObject.Find("Level2Marker"));
+            Assert.Equal("Cellar", SceneManager.GetActiveScene().name);
+            Assert.NotNull(GameObject.Find("CellarMarker"));
             Assert.Null(GameObject.Find("GAMEMANAGER"));
         }
         finally { Application.contentPath = oldContent; }

@@ -105,10 +105,12 @@ public class HealthTests : IDisposable
         var videos = new GameObject("Ads").AddComponent<VideoRequests>();
         health.rewardedVideoAds = videos;
         Debug.Memory.Clear();
+        // Read before the death: the restart that follows may replace the scene.
+        string scene = Umbrix.Engine.SceneManager.GetActiveScene().name;
         health.ApplyDamage(99.5f);
         rig.Step();
         Assert.Equal(1, videos.asked);
-        Assert.True(Debug.Memory.Contains("death" + Umbrix.Engine.SceneManager.GetActiveScene().name));
+        Assert.True(Debug.Memory.Contains("death" + scene));
     }
 
     [Fact]

@@ -7,8 +7,11 @@ using Jitter2.LinearMath;
 
 namespace Umbrix.Engine;
 
-/// <summary>Trigger overlaps and contacts, diffed after each step into enter / stay / exit calls.</summary>
-internal sealed partial class PhysicsWorld
+/// <summary>
+/// Trigger overlaps and contacts, diffed after each step into enter / stay / exit calls, and
+/// delivered to the components of both objects in a stable order (by pair key, then kind).
+/// </summary>
+internal sealed class ContactEvents(PhysicsWorld owner)
 {
     enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
 
@@ -40,7 +43,7 @@ internal sealed partial class PhysicsWorld
         return c != 0 ? c : x.kind.CompareTo(y.kind);
     });
 
-    void ResetEvents()
+    internal void Reset()
     {
         triggerPairs.Clear();
         contactPairs.Clear();
@@ -49,7 +52,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>A collider leaving the world ends its overlaps and contacts; the exits go out after the next step.</summary>
-    void EndPairsOf(Collider c)
+    internal void EndPairsOf(Collider c)
     {
         EndPairs(triggerPairs, c, EventKind.TriggerExit);
         EndPairs(contactPairs, c, EventKind.CollisionExit);
@@ -69,7 +72,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    void CollectAndDeliverEvents()
+    internal void CollectAndDeliver()
     {
         stamp++;
         events.Clear();
@@ -106,7 +109,7 @@ internal sealed partial class PhysicsWorld
             (a, b) = (b, a);
             normal = -normal;
         }
-        long key = ((long)a.id << 32) | (uint)b.id;
+        long key = PairKey.Of(a.id, b.id);
         if (pairs.TryGetValue(key, out var p))
         {
             if (p.stamp == stamp) return;
@@ -122,7 +125,10 @@ internal sealed partial class PhysicsWorld
 
     void FindTriggerOverlaps()
     {
-        var tree = world.DynamicTree;
+        var tree = owner.world.DynamicTree;
+        var colliders = owner.colliders;
+        var shapeOwners = owner.shapeOwners;
+        var filter = owner.Filter;
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
@@ -143,7 +149,7 @@ internal sealed partial class PhysicsWorld
                 if (oBody == null || oBody == tBody) continue;
                 if (!tBody.IsMobile && !oBody.IsMobile) continue;
                 if (other.isTrigger && other.id < trigger.id) continue; // the pair is found from the other side
-                if (IsIgnored(trigger, other) || LayersIgnored(trigger.gameObject.layer, other.gameObject.layer)) continue;
+                if (filter.IsIgnored(trigger, other) || filter.LayersIgnored(trigger.gameObject.layer, other.gameObject.layer)) continue;
                 if (!ShapesOverlap(trigger, shape)) continue;
                 Touch(triggerPairs, trigger, other, EventKind.TriggerEnter, EventKind.TriggerStay, default, default);
             }
@@ -173,7 +179,8 @@ internal sealed partial class PhysicsWorld
 
     void FindContacts()
     {
-        var contacts = world.RawData.Contacts;
+        var contacts = owner.world.RawData.Contacts;
+        var shapeIds = owner.shapeIds;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
