@@ -13,7 +13,18 @@ public sealed class BoundKey
     readonly WarnOnce warning = new();
 
     public string Action { get; }
-    public KeyCode Key { get; private set; }
+    public KeyCode Key
+    {
+        get => key;
+        private set
+        {
+            if (value == key && label != null) return;
+            key = value;
+            label = value.ToString();
+        }
+    }
+    KeyCode key;
+    string? label;
 
     /// <summary>The binding text as last read (what a prompt shows); null when the action is unbound.</summary>
     public string? Text { get; private set; }
@@ -38,6 +49,21 @@ public sealed class BoundKey
         else
             warning.Bad(Text, $"The binding of \"{Action}\" is \"{Text}\", which is not a key name; keeping {Key}.");
     }
+
+    /// <summary>The key is held; an unbound action (None) is never held.</summary>
+    public bool Held => Key != KeyCode.None && Input.GetKey(Key);
+
+    /// <summary>The key went down this frame; never for an unbound action.</summary>
+    public bool Pressed => Key != KeyCode.None && Input.GetKeyDown(Key);
+
+    /// <summary>The key came up this frame; never for an unbound action.</summary>
+    public bool Released => Key != KeyCode.None && Input.GetKeyUp(Key);
+
+    /// <summary>
+    /// The name a key cap or a hint shows: the key-code name of the key in use, so a binding that
+    /// did not read shows the key that still works.
+    /// </summary>
+    public string Label => label!;
 
     public override string ToString() => Action + " = " + Key;
 }

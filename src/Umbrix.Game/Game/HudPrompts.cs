@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdrane.Parser;
 using Umbrix.Engine;
 
 namespace Umbrix.Game;
@@ -10,16 +11,20 @@ namespace Umbrix.Game;
 /// </summary>
 public sealed class HudPrompts(Umbrix_GameManager manager)
 {
-    // Read by the same rule every key-reading component follows.
+    // Read by the same rule every key-reading component follows. A cap names the key that works:
+    // the binding, or the usual key where a binding is missing or names no key (the components
+    // that use those keys fall back alike and say so; the caps stay quiet).
     readonly BindingConsumer promptBindings = new();
-    readonly BoundKey inventoryBinding = new("Inventory");
+    readonly BoundKey inventoryBinding = new("Inventory", KeyCode.Tab);
 
     public string? GrabKey { get; private set; }
     public string? ThrowKey { get; private set; }
     public string? RotateKey { get; private set; }
     /// <summary>The inventory key text in mobile mode.</summary>
     public string? Inventory { get; private set; }
-    public KeyCode InventoryKey { get; private set; } = KeyCode.None;
+
+    /// <summary>The key that opens and closes the tab panel: the one bound to "Inventory".</summary>
+    public KeyCode InventoryKey => inventoryBinding.Key;
 
     /// <summary>Reads the prompt keys once the bindings exist, and again while they report a refresh.</summary>
     public void ReadKeys(InputManager? input)
@@ -30,21 +35,25 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
     /// <summary>The key texts the grab and examine prompts show, from the bindings (fixed texts in mobile mode).</summary>
     void SetKeys(InputManager input)
     {
+        RotateKey = CapText(input, "Fire", "Mouse0");
         if (manager.mobileActive)
         {
             GrabKey = "E";
             ThrowKey = "I";
-            RotateKey = input.GetInput("Fire");
             Inventory = "tab";
         }
         else
         {
-            GrabKey = input.GetInput("Pickup");
-            ThrowKey = input.GetInput("Throw");
-            RotateKey = input.GetInput("Fire");
+            GrabKey = CapText(input, "Pickup", "Q");
+            ThrowKey = CapText(input, "Throw", "G");
             inventoryBinding.Read(input);
-            InventoryKey = inventoryBinding.Key;
         }
+    }
+
+    static string CapText(InputManager input, string action, string usual)
+    {
+        string? text = input.GetInput(action);
+        return ParsePrimitives.TryParseKeyCode(text, out _) ? text! : usual;
     }
 
     /// <summary>Hides one kind of prompt; any other value does nothing.</summary>

@@ -3,15 +3,12 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// The pause menu and the tab panel: the keys that flip them, and the locks, blurs, time scale and
-/// interstitial that go with each flip. Panels, keys and flags are the game manager's fields (the
-/// level binds them there); this only runs them.
+/// The pause menu and the tab panel: the keys that flip them (Escape, fixed, and the key bound to
+/// "Inventory"), and the locks, blurs, time scale and interstitial that go with each flip. Panels,
+/// keys and flags are the game manager's fields (the level binds them there); this only runs them.
 /// </summary>
 public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, HudPrompts prompts)
 {
-    /// <summary>Pause and tab panel key name as the input layer reads it.</summary>
-    const string TabKeyName = "tab";
-
     // One latch for both panel keys: set in the frame a panel flips. After a tab flip it stays set
     // until the next frame's pause step clears it, so a pause press in that frame is swallowed.
     bool isPressed;
@@ -73,7 +70,9 @@ public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, H
     public void TabKeyStep()
     {
         var tabPanel = manager.TabButtonPanel;
-        if (Input.GetKeyDown(TabKeyName))
+        // The tab panel is the inventory: it follows the "Inventory" binding (Tab until it is read).
+        var inventoryKey = prompts.InventoryKey;
+        if (inventoryKey != KeyCode.None && Input.GetKeyDown(inventoryKey))
         {
             if (isPressed) isPressed = false;
             else if (!manager.isPaused && !manager.isOverlapping)

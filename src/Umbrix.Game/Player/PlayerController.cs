@@ -64,7 +64,6 @@ public class PlayerController : MonoBehaviour, IMovementController
     const float adjustAnimSpeed = 7f;
     const float climbDownThreshold = -0.4f;
     static readonly Vector3 climbDirection = Vector3.UnitY;
-    const KeyCode ZoomKey = KeyCode.Mouse1;
     const float standUpHeadRoom = 1.6f;
     const float headRoomProbeLength = 10f;
     const float headRoomWhenClear = 3f;
@@ -90,15 +89,25 @@ public class PlayerController : MonoBehaviour, IMovementController
     bool useLadder = true;
     KeyAxes keyAxes;
 
-    // Movement uses Forward, Jump and Run; the other bindings are read and kept like the game's other keys.
+    // Every movement key follows its binding: the walking axes are made of the four direction keys
+    // (not the input layer's fixed axes), crouch and zoom are their bound keys. Until the bindings
+    // are read the usual keys stand in, so a level without a configuration file still plays.
     readonly BindingConsumer bindings = new();
-    readonly BoundKey ForwardKey = new("Forward");
-    readonly BoundKey BackwardKey = new("Backward");
-    readonly BoundKey LeftKey = new("Left");
-    readonly BoundKey RightKey = new("Right");
-    readonly BoundKey JumpKey = new("Jump");
-    readonly BoundKey RunKey = new("Run");
-    readonly BoundKey CrouchKey = new("Crouch");
+    readonly BoundKey ForwardKey = new("Forward", KeyCode.W);
+    readonly BoundKey BackwardKey = new("Backward", KeyCode.S);
+    readonly BoundKey LeftKey = new("Left", KeyCode.A);
+    readonly BoundKey RightKey = new("Right", KeyCode.D);
+    readonly BoundKey JumpKey = new("Jump", KeyCode.Space);
+    readonly BoundKey RunKey = new("Run", KeyCode.LeftShift);
+    readonly BoundKey CrouchKey = new("Crouch", KeyCode.LeftControl);
+    readonly BoundKey ZoomKey = new("Zoom", KeyCode.Mouse1);
+    readonly BoundAxis horizontal, vertical;
+
+    public PlayerController()
+    {
+        horizontal = new BoundAxis("Horizontal", RightKey, LeftKey);
+        vertical = new BoundAxis("Vertical", ForwardKey, BackwardKey);
+    }
 
     /// <summary>Key-axis smoothing takes input; the game manager's lock states switch it.</summary>
     public bool controllable { get => controllableFlag; set => controllableFlag = value; }
@@ -150,11 +159,15 @@ public class PlayerController : MonoBehaviour, IMovementController
         if (bindings.ShouldRead(inputManager)) ReadBindings();
 
         velMagnitude = controller.velocity.magnitude;
-        float h = Input.GetAxis("Horizontal");
-        float v = Input.GetAxis("Vertical");
+        var touch = InputSystem.Instance.Touch;
+        var stick = touch.enabled ? touch.stick : Vector2.Zero;
+        horizontal.Step(Time.unscaledDeltaTime, stick.X);
+        vertical.Step(Time.unscaledDeltaTime, stick.Y);
+        float h = horizontal.Value;
+        float v = vertical.Value;
 
         if (controllable)
-            keyAxes.Feed(Input.GetKey("W"), Input.GetKey("S"), Input.GetKey("A"), Input.GetKey("D"), dt, startWalkSpeed, stopWalkSpeed);
+            keyAxes.Feed(ForwardKey.Held, BackwardKey.Held, LeftKey.Held, RightKey.Held, dt, startWalkSpeed, stopWalkSpeed);
         else
             keyAxes.Feed(false, false, false, false, dt, startWalkSpeed, stopWalkSpeed);
 
@@ -196,6 +209,7 @@ public class PlayerController : MonoBehaviour, IMovementController
         JumpKey.Read(im);
         RunKey.Read(im);
         CrouchKey.Read(im);
+        ZoomKey.Read(im);
     }
 
     void GroundStep(float h, float v)
@@ -208,9 +222,9 @@ public class PlayerController : MonoBehaviour, IMovementController
             sliding = Vector3.Angle(hit.normal, Vector3.UnitY) > slideLimit;
         }
 
-        bool zoomHeld = Input.GetKey(ZoomKey);
+        bool zoomHeld = ZoomKey.Held;
         if (canRun && state == 0)
-            run = Input.GetKey(RunKey.Key) && Input.GetKey(ForwardKey.Key) && !zoomHeld;
+            run = RunKey.Held && ForwardKey.Held && !zoomHeld;
 
         if (falling) Land();
 
@@ -233,7 +247,7 @@ public class PlayerController : MonoBehaviour, IMovementController
         }
         moveDirection = myTransform.TransformDirection(new Vector3(ix, -antiBumpFactor, iy)) * speed;
 
-        if (!Input.GetKey(JumpKey.Key))
+        if (!JumpKey.Held)
         {
             if (jumpTimer < antiBunnyHopFactor) jumpTimer++;
         }
@@ -316,7 +330,7 @@ public class PlayerController : MonoBehaviour, IMovementController
 
     void PostureToggle()
     {
-        if (!Input.GetKeyDown("Left Control")) return;
+        if (!CrouchKey.Pressed) return;
         float room = ProbeHeadRoom();
         if (state == 1) { if (room > standUpHeadRoom) state = 0; }
         else if (state == 0) state = 1;
@@ -377,7 +391,7 @@ public class PlayerController : MonoBehaviour, IMovementController
             nextClimbSound = Time.time + climbRate;
         }
 
-        if (Input.GetKey(JumpKey.Key))
+        if (JumpKey.Held)
         {
             onLadder = false;
             useLadder = false;

@@ -21,10 +21,10 @@ public class PlayerFunctions : MonoBehaviour, IPlayerFunctions
     public float NormalFOV = 60f;
     public float ZoomFOV = 35f;
 
-    const KeyCode ZoomKey = KeyCode.Mouse1;
-
     readonly BoundKey LeanRight = new("LeanRight");
     readonly BoundKey LeanLeft = new("LeanLeft");
+    // The zoom follows its binding like the leans; the right button until the bindings are read.
+    readonly BoundKey ZoomKey = new("Zoom", KeyCode.Mouse1);
 
     Camera? mainCamera;
     InputManager? inputManager;
@@ -43,25 +43,26 @@ public class PlayerFunctions : MonoBehaviour, IPlayerFunctions
         {
             LeanLeft.Read(inputManager!);
             LeanRight.Read(inputManager!);
+            ZoomKey.Read(inputManager!);
         }
         if (mainCamera == null) return;
 
         var cam = mainCamera.transform;
         float dt = Time.deltaTime;
-        LeanSide(cam, cam.right, LeanRight.Key, -LeanAngle, LeanPos, dt);
-        LeanSide(cam, -cam.right, LeanLeft.Key, LeanAngle, -LeanPos, dt);
+        LeanSide(cam, cam.right, LeanRight, -LeanAngle, LeanPos, dt);
+        LeanSide(cam, -cam.right, LeanLeft, LeanAngle, -LeanPos, dt);
 
-        float target = Input.GetKey(ZoomKey) ? ZoomFOV : NormalFOV;
+        float target = ZoomKey.Held ? ZoomFOV : NormalFOV;
         float k = ZoomSpeed * dt;
         mainCamera.fieldOfView = Mathf.Lerp(mainCamera.fieldOfView, target, k);
         if (WeaponCamera != null)
             WeaponCamera.fieldOfView = Mathf.Lerp(mainCamera.fieldOfView, target, k);
     }
 
-    void LeanSide(Transform cam, Vector3 direction, KeyCode key, float roll, float offset, float dt)
+    void LeanSide(Transform cam, Vector3 direction, BoundKey key, float roll, float offset, float dt)
     {
         bool blocked = Physics.Raycast(cam.position, direction, LeanMaxRay, LeanMask, QueryTriggerInteraction.UseGlobal);
-        if (!blocked && Input.GetKey(key))
+        if (!blocked && key.Held)
         {
             cam.localRotation = Quaternion.Slerp(cam.localRotation, Quaternion.Euler(0f, 0f, roll), Mathf.Clamp01(dt * LeanSpeed));
             cam.localPosition = Vector3.Lerp(cam.localPosition, new Vector3(offset, 0f, 0f), Mathf.Clamp01(dt * LeanSpeed));

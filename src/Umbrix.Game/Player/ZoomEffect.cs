@@ -27,7 +27,7 @@ public class ZoomEffect : MonoBehaviour
         if (bindings.ShouldRead(inputManager)) zoomKey.Read(inputManager!);
         var cam = Camera.main;
         if (cam == null) return;
-        float target = zoomKey.Key != KeyCode.None && Input.GetKey(zoomKey.Key) ? ZoomFOV : NormalFOV;
+        float target = zoomKey.Held ? ZoomFOV : NormalFOV;
         cam.fieldOfView = Mathf.Lerp(cam.fieldOfView, target, ZoomSpeed * Time.deltaTime);
     }
 }

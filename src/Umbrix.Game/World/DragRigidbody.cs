@@ -148,10 +148,9 @@ public sealed class DragRigidbody : MonoBehaviour
             return;
         }
         var go = hit.collider.gameObject;
-        if (go.layer == LayerMask.NameToLayer(GrabLayer))
-        {
-            if (go.CompareTag(GrabTag) || go.CompareTag(OnlyGrabTag)) objectRaycast = go;
-        }
+        if (go.layer == LayerMask.NameToLayer(GrabLayer) && (go.CompareTag(GrabTag) || go.CompareTag(OnlyGrabTag))) objectRaycast = go;
+        // Aiming at anything else (an item to examine on the same layer, too) forgets the last
+        // crate, or the pick-up key would lift a crate the player no longer looks at.
         else if (!tryPickupObject) objectRaycast = null;
 
         // 9. turning takes the look drag away from the camera

@@ -10,7 +10,6 @@ namespace Umbrix.Game;
 /// </summary>
 public sealed class InteractManager : MonoBehaviour, IInteractionRay
 {
-    public const string UseKeyName = "E";
     public const string NoSpaceHint = "No Inventory Space!";
     public const string CarryLimitHint = "You cannot carry more ";
 
@@ -30,6 +29,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
     [NonSerialized] public GameObject? LastRaycastObject;
     [NonSerialized] public string? RaycastTag;
     [NonSerialized] public IDynamicFixture? @dynamic;
+    /// <summary>The key label of the grab and examine hints: the key bound to "Pickup".</summary>
     [NonSerialized] public string PickupKey = "Q";
     [NonSerialized] public bool correctLayer;
     [NonSerialized] public bool isPressed;
@@ -44,7 +44,10 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
 
     Sprite? savedInteractCrosshair;
     int savedInteractSize, savedCrosshairSize;
+    // The use key and both labels follow the bindings; E and Q until the bindings are read.
     readonly BindingConsumer labels = new();
+    readonly BoundKey useKey = new("Use", KeyCode.E);
+    readonly BoundKey pickupKey = new("Pickup", KeyCode.Q);
     int interactLayer = -1;
     string? interactLayerName;
 
@@ -74,6 +77,9 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
 
     IGameHud Hud => GameHud.Resolve(gameManager);
 
+    /// <summary>The key label of the "Use" and "Unlock" hints: the key bound to "Use".</summary>
+    public string UseKey => useKey.Label;
+
     protected override void Update()
     {
         // 1. the inventory of the moment
@@ -84,16 +90,21 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
             playerCam ??= Camera.main;
         }
 
-        // 2. key labels, read again after a refresh of the bindings
-        if (labels.ShouldRead(inputManager)) PickupKey = "Q";
+        // 2. the use key and the key labels, read again after a refresh of the bindings
+        if (labels.ShouldRead(inputManager))
+        {
+            useKey.Read(inputManager!);
+            pickupKey.Read(inputManager!);
+            PickupKey = pickupKey.Label;
+        }
 
         // 3. one interaction per press of the use key
-        if (Input.GetKey(UseKeyName) && RaycastObject != null && !isPressed && !isHeld && !inUse)
+        if (useKey.Held && RaycastObject != null && !isPressed && !isHeld && !inUse)
         {
             Interact();
             isPressed = true;
         }
-        if (Input.GetKeyUp(UseKeyName) && isPressed) isPressed = false;
+        if (useKey.Released && isPressed) isPressed = false;
 
         // 4.–8. the target
         CastRay();
@@ -173,15 +184,15 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         var hud = Hud;
         string tag = go.tag;
         if (@dynamic != null)
-            hud.ShowInteractSprite(1, @dynamic.IsLocked && @dynamic.CheckHasKey() ? "Unlock" : "Use", UseKeyName);
+            hud.ShowInteractSprite(1, @dynamic.IsLocked && @dynamic.CheckHasKey() ? "Unlock" : "Use", UseKey);
         else if (tag != "OnlyGrab")
-            hud.ShowInteractSprite(1, "Use", UseKeyName);
+            hud.ShowInteractSprite(1, "Use", UseKey);
 
         if (tag == "OnlyGrab")
             hud.ShowInteractSprite(1, "Grab", PickupKey);
         else if (tag == "Grab")
         {
-            hud.ShowInteractSprite(1, "Use", UseKeyName);
+            hud.ShowInteractSprite(1, "Use", UseKey);
             hud.ShowInteractSprite(2, "Grab", PickupKey);
         }
         else if (tag == "Paper")
@@ -190,7 +201,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         var examine = go.GetComponent<IExaminable>();
         if (examine != null && examine.IsUsable)
         {
-            hud.ShowInteractSprite(1, "Use", UseKeyName);
+            hud.ShowInteractSprite(1, "Use", UseKey);
             hud.ShowInteractSprite(2, "Examine", PickupKey);
         }
         else if (examine != null)

@@ -196,7 +196,7 @@ public sealed class InputManagerTests : IDisposable
         data.WriteFile("GameConfig", "[Input]\nPickup \"Q\"\nInventory \"Tabb\"");
         var level = new TestLevel();
         level.Step(30);
-        Assert.Equal(KeyCode.None, level.Manager.InventoryKey);
+        Assert.Equal(KeyCode.Tab, level.Manager.InventoryKey);   // the tab panel keeps its usual key
         Assert.Equal("Q", level.Manager.GrabKey);
         Assert.Single(Debug.Memory.OfLevel(LogLevel.Warning), e => e.Message.Contains("Tabb"));
         Assert.Single(Debug.Memory.OfLevel(LogLevel.Warning));
