@@ -70,6 +70,8 @@ public static class ClipFile
     /// <summary>Builds a clip from the text of a clip file.</summary>
     public static AnimationClip Parse(string name, string text)
     {
+        // Nesting, runaway aliases and texts the reader cannot place are refused before the tree is built.
+        if (YamlLimits.Check(text) is { } over) throw new ClipFileException(over.Message, (int)over.Where.Line, (int)over.Where.Column);
         var yaml = new YamlStream();
         yaml.Load(new StringReader(text));
         var clip = new AnimationClip(name);

@@ -184,6 +184,20 @@ internal static class FieldBinder
         return double.TryParse(s, NumberStyles.Float, Inv, out d);
     }
 
+    /// <summary>
+    /// A number a field can hold: finite, and within a float's range when it goes into floats.
+    /// NaN or an infinity would flow into transforms and physics and break them every frame, so it
+    /// is a fault here and the field keeps its default.
+    /// </summary>
+    internal static bool TryFiniteNumber(YamlNode node, bool intoFloat, BindContext ctx, string what, out double d)
+    {
+        string? s = YamlText.Scalar(node);
+        if (s == null || !TryParseDouble(s, out d)) { d = 0; return Wrong(node, intoFloat ? typeof(float) : typeof(double), ctx, what); }
+        if (!double.IsFinite(d)) { ctx.Errors.Add(node, $"{what}: {s} is not a finite number"); return false; }
+        if (intoFloat && System.Math.Abs(d) > float.MaxValue) { ctx.Errors.Add(node, $"{what}: {s} is out of range for float"); return false; }
+        return true;
+    }
+
     static bool ConvertNumber(YamlNode node, Type type, BindContext ctx, string what, out object? value)
     {
         value = null;
@@ -197,7 +211,9 @@ internal static class FieldBinder
         }
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
-            if (!TryParseDouble(s, out double d)) return Wrong(node, type, ctx, what);
+            if (!TryParseDouble(s, out _)) return Wrong(node, type, ctx, what);
+            if (!TryFiniteNumber(node, type != typeof(double), ctx, what, out double d)) return false;
+            if (type == typeof(decimal) && System.Math.Abs(d) > (double)decimal.MaxValue) { ctx.Errors.Add(node, $"{what}: {s} is out of range for decimal"); return false; }
             value = type == typeof(float) ? (float)d : type == typeof(double) ? d : (object)(decimal)d;
             return true;
         }
@@ -263,8 +279,7 @@ internal static class FieldBinder
             f = new float[seq.Children.Count];
             for (int i = 0; i < f.Length; i++)
             {
-                string? s = YamlText.Scalar(seq.Children[i]);
-                if (s == null || !TryParseDouble(s, out double d)) return Wrong(seq.Children[i], typeof(float), ctx, what);
+                if (!TryFiniteNumber(seq.Children[i], intoFloat: true, ctx, what, out double d)) return false;
                 f[i] = (float)d;
             }
         }
@@ -275,8 +290,7 @@ internal static class FieldBinder
             {
                 int i = Array.IndexOf(keys, YamlText.KeyText(kv.Key));
                 if (i < 0) { ctx.Errors.Add(kv.Key, $"{what}: unknown key {YamlText.KeyText(kv.Key)} (expected {string.Join(", ", keys)})"); return false; }
-                string? s = YamlText.Scalar(kv.Value);
-                if (s == null || !TryParseDouble(s, out double d)) return Wrong(kv.Value, typeof(float), ctx, what);
+                if (!TryFiniteNumber(kv.Value, intoFloat: true, ctx, what, out double d)) return false;
                 f[i] = (float)d;
             }
         }

@@ -331,8 +331,11 @@ internal sealed class SceneBuild
                     if (FieldBinder.TryConvert(v, typeof(Quaternion), null, ctx, "rotation", out var r)) go.transform.localRotation = (Quaternion)r!;
                     break;
                 case "scale":
-                    if (v is YamlScalarNode ss && FieldBinder.TryParseDouble(ss.Value ?? "", out double uniform))
-                        go.transform.localScale = new Vector3((float)uniform);
+                    if (v is YamlScalarNode ss && FieldBinder.TryParseDouble(ss.Value ?? "", out _))
+                    {
+                        if (FieldBinder.TryFiniteNumber(v, intoFloat: true, ctx, "scale", out double uniform))
+                            go.transform.localScale = new Vector3((float)uniform);
+                    }
                     else if (FieldBinder.TryConvert(v, typeof(Vector3), null, ctx, "scale", out var sc)) go.transform.localScale = (Vector3)sc!;
                     break;
                 case "components":

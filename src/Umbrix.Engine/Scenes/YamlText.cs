@@ -6,11 +6,20 @@ namespace Umbrix.Engine;
 /// <summary>Reading YAML into nodes that keep their line and column, and small helpers over them.</summary>
 internal static class YamlText
 {
-    /// <summary>The first document's root node, or null with a "bad YAML" error.</summary>
+    /// <summary>
+    /// The first document's root node, or null with one "bad YAML" fault at its line and column.
+    /// Files nested too deep, with aliases that expand too far or with a structure the reader
+    /// cannot place are refused before the tree is built.
+    /// </summary>
     public static YamlNode? Parse(string text, ErrorSink errors)
     {
         try
         {
+            if (YamlLimits.Check(text) is { } over)
+            {
+                errors.Add(over.Where.Line, over.Where.Column, $"bad YAML: {over.Message}");
+                return null;
+            }
             var stream = new YamlStream();
             stream.Load(new StringReader(text));
             if (stream.Documents.Count == 0) return null;
@@ -18,7 +27,13 @@ internal static class YamlText
         }
         catch (YamlException e)
         {
-            errors.Add(e.Start.Line, e.Start.Column, $"bad YAML: {Describe(e)}");
+            errors.Add(System.Math.Max(1, e.Start.Line), System.Math.Max(1, e.Start.Column), $"bad YAML: {Describe(e)}");
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // The first pass reads every text the tree builder reads; this is a last resort with the whole file as the place.
+            errors.Add(1, 1, $"bad YAML: the file cannot be read ({e.Message})");
             return null;
         }
     }

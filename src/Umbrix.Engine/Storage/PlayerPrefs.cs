@@ -47,6 +47,13 @@ public static class PlayerPrefs
                 values.Clear();
                 return;
             }
+            // NaN or an infinity would reach whatever reads the value (a volume, a position), so
+            // the entry is left out and its reader gets its default; the rest of the file stands.
+            if (entry.Kind == Kind.Float && !float.IsFinite(float.Parse(entry.Text, CultureInfo.InvariantCulture)))
+            {
+                Debug.LogWarning($"Preferences: {path}:{i + 1}: {key} \"{entry.Text}\" is not a finite number; the default is used instead.");
+                continue;
+            }
             values[key] = entry;
         }
     }
@@ -152,7 +159,16 @@ public static class PlayerPrefs
     }
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
-    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    /// <summary>Stores a finite number; NaN or an infinity is refused with a warning and the stored value stays.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Debug.LogWarning($"Preferences: {key} was not set to {value.ToString(CultureInfo.InvariantCulture)}, which is not a finite number; the stored value stays.");
+            return;
+        }
+        Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    }
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, value ?? ""));
 
     public static int GetInt(string key, int defaultValue = 0)

@@ -14,8 +14,10 @@ internal static class ConfigFileFormat
     {
         string section = "";
         string? line;
+        int number = 0;
         while ((line = reader.ReadLine()) != null)
         {
+            number++;
             if (line.Length == 0) continue;
             if (line.Length >= 2 && line[0] == '[' && line[^1] == ']')
             {
@@ -24,7 +26,7 @@ internal static class ConfigFileFormat
             }
             if (!TrySplitKeyLine(line, out string key, out string value)) continue;
             if (section.Length == 0) continue;
-            into.AcceptRead(section, key, value);
+            into.AcceptRead(section, key, value, number);
         }
     }
 
@@ -56,17 +58,25 @@ internal static class ConfigFileFormat
         return value.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
     }
 
-    public static string Write(OrderedDictionary<string, OrderedDictionary<string, string>> table, bool leadingBlank, bool blankBetweenSections)
+    /// <summary>The whole file's text; <paramref name="lines"/>, when given, receives each key's line number in it.</summary>
+    public static string Write(OrderedDictionary<string, OrderedDictionary<string, string>> table, bool leadingBlank, bool blankBetweenSections,
+        Dictionary<(string Section, string Key), int>? lines = null)
     {
+        lines?.Clear();
         var sb = new StringBuilder();
         string nl = Environment.NewLine;
         bool blank = leadingBlank;
+        int number = 0;
         foreach (var (section, keys) in table)
         {
-            if (blank) sb.Append(nl);
+            if (blank) { sb.Append(nl); number++; }
             sb.Append('[').Append(section).Append(']').Append(nl);
+            number++;
             foreach (var (key, value) in keys)
+            {
                 sb.Append(key).Append(" \"").Append(OneLine(value)).Append('"').Append(nl);
+                if (lines != null) lines[(section, key)] = ++number; else number++;
+            }
             blank = blankBetweenSections;
         }
         return sb.ToString();

@@ -23,6 +23,14 @@ public class ConfigManager
     /// </summary>
     public static OrderedDictionary<string, OrderedDictionary<string, string>> ConfigDictionary { get; } = new(StringComparer.Ordinal);
 
+    // Where each entry stands in its file (the file read last, or the one written last), so that a
+    // bad value can be reported by file and line.
+    static readonly Dictionary<(string Section, string Key), (string File, int Line)> places = [];
+
+    /// <summary>"file:line" of an entry read from or written to a file; just the file name when the entry has no line there.</summary>
+    public static string PlaceOf(string section, string key)
+        => places.TryGetValue((section, key), out var p) ? $"{p.File}:{p.Line}" : filename ?? "the configuration";
+
     /// <summary>Every key of every accepted key line read by this instance, in file order, repeats kept.</summary>
     public List<string> ConfigKeysCache { get; } = [];
 
@@ -84,9 +92,10 @@ public class ConfigManager
     }
 
     /// <summary>One accepted key line of the file: into the table, and its key into this instance's list.</summary>
-    internal void AcceptRead(string section, string key, string value)
+    internal void AcceptRead(string section, string key, string value, int line)
     {
         UpdateDictionary(section, key, value);
+        if (filename != null) places[(section, key)] = (filename, line);
         ConfigKeysCache.Add(key);
     }
 
@@ -136,24 +145,28 @@ public class ConfigManager
             return;
         }
         bool leadingBlank = ConfigFileFormat.FirstLineIsNonEmpty(filename);
-        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank, blankBetweenSections: true));
+        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank, blankBetweenSections: true, writtenLines));
     }
 
     /// <summary>Rewrite after a removal: no empty lines.</summary>
     void ReplaceValues()
     {
         if (filename == null) return;
-        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank: false, blankBetweenSections: false));
+        WriteFile(ConfigFileFormat.Write(ConfigDictionary, leadingBlank: false, blankBetweenSections: false, writtenLines));
     }
 
     // The text goes to a temporary file beside the old one and replaces it in one step, so a
     // failed write (read-only folder, full disk) leaves the player's file as it was. The table
     // keeps the new value either way and the game goes on from it.
+    static readonly Dictionary<(string Section, string Key), int> writtenLines = [];
+
     static void WriteFile(string text)
     {
         try
         {
             AtomicFile.WriteAllText(filename!, text);
+            places.Clear();
+            foreach (var (entry, line) in writtenLines) places[entry] = (filename!, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -266,6 +279,7 @@ public class ConfigManager
     internal static void ResetShared()
     {
         ConfigDictionary.Clear();
+        places.Clear();
         filepath = null;
         filename = null;
     }

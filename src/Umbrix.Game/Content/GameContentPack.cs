@@ -12,5 +12,6 @@ public sealed class GameContentPack : IAssetPack
         BatteryGauge.Install();
         ItemIcons.Install();
         GameClips.Install();
+        WeaponContent.Install();
     }
 }

@@ -1,4 +1,3 @@
-using Valdrane.Parser;
 using Umbrix.Engine;
 
 namespace Umbrix.Game;
@@ -9,7 +8,7 @@ namespace Umbrix.Game;
 /// </summary>
 public sealed class LevelConfiguration(MonoBehaviour owner)
 {
-    readonly WarnOnce volumeWarning = new();
+    readonly ConfigNumber volumeSetting = new("Game", "Volume", 0f, 1f);
 
     public ConfigurationAccess Access { get; } = new(owner);
 
@@ -44,13 +43,8 @@ public sealed class LevelConfiguration(MonoBehaviour owner)
     public void ApplyVolume()
     {
         if (!Access.ContainsSection("Game")) return;
-        // A volume that does not read as a number keeps the current volume, with one warning per bad text.
-        string? text = Access.Deserialize("Game", "Volume");
-        if (ParsePrimitives.TryParseFloat(text, out float volume))
-        {
-            volumeWarning.Good();
+        // A volume that is not a number from 0 to 1 keeps the current volume, with one warning per bad text.
+        if (volumeSetting.TryRead(Access.Deserialize("Game", "Volume"), AudioListener.volume, out float volume))
             AudioListener.volume = volume;
-        }
-        else volumeWarning.Bad(text, $"The volume \"{text}\" in the configuration is not a number; keeping the volume at {AudioListener.volume}.");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valdrane.Parser;
 using Umbrix.Engine;
 
 namespace Umbrix.Game;
@@ -33,7 +32,8 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     Camera? fovCamera;
     Quaternion originalRotation;
     Quaternion bodyRotation;  // the player's own facing as the level placed it
-    string? badSensitivity;   // the last text that did not parse, so it is reported once
+    // NaN or a huge value would turn the player and camera into NaN from the first frame.
+    readonly ConfigNumber sensitivitySetting = new("Game", "Sensitivity", 0f, MaximumSensitivity);
     bool readOnFirstFrame;    // the game manager may open the configuration after this component starts
 
     protected override void Start()
@@ -100,6 +100,9 @@ public class MouseLook : MonoBehaviour, IPlayerLook
 
     public void SetRotation(float r) => rotationX = r;
 
+    /// <summary>The highest sensitivity the configuration may set (the options slider stays well below it).</summary>
+    public const float MaximumSensitivity = 100f;
+
     public static float ClampAngle(float angle, float min, float max)
     {
         if (angle < -360f) angle += 360f;
@@ -113,15 +116,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
         if (gameManager == null || !gameManager.ContainsSection("Game")) return;
         string? text = gameManager.Deserialize("Game", "Sensitivity");
         if (string.IsNullOrEmpty(text)) return;
-        if (!ParsePrimitives.TryParseFloat(text, out float s))
-        {
-            if (!string.Equals(text, badSensitivity, StringComparison.Ordinal))
-            {
-                badSensitivity = text;
-                Debug.LogWarning("Look sensitivity \"" + text + "\" is not a number; keeping " + sensitivityX + ", " + sensitivityY);
-            }
-            return;
-        }
+        if (!sensitivitySetting.TryRead(text, sensitivityX, out float s)) return;
         if (s == 0f) return;
         if (sensitivityX != 0f) sensitivityX = s;
         if (sensitivityY != 0f) sensitivityY = s;

@@ -153,9 +153,9 @@ public sealed class FloorPlanTests
                     plan: ["####", "#.x#"]
             """, 4, 27, "unknown character 'x' in row 2, column 3"
         },
-        { "a cell size that is not a number", "objects: [{components: {FloorPlan: {cellSize: .nan}}}]", 1, 47, "cellSize must be a finite number above 0" },
+        { "a cell size that is not a number", "objects: [{components: {FloorPlan: {cellSize: .nan}}}]", 1, 47, "FloorPlan.cellSize: .nan is not a finite number" },
         { "a cell size of nothing", "objects: [{components: {FloorPlan: {cellSize: 0}}}]", 1, 47, "cellSize must be a finite number above 0" },
-        { "an endless wall", "objects: [{components: {FloorPlan: {wallHeight: .inf}}}]", 1, 49, "wallHeight must be a finite number above 0" },
+        { "an endless wall", "objects: [{components: {FloorPlan: {wallHeight: .inf}}}]", 1, 49, "FloorPlan.wallHeight: .inf is not a finite number" },
         { "a negative wall", "objects: [{components: {FloorPlan: {wallThickness: -1}}}]", 1, 52, "wallThickness must be a finite number of 0 or more" },
         { "a material for a word", "objects: [{components: {FloorPlan: {materials: {\"#\": Default, floor: Default}}}}]", 1, 63, "\"floor\" is not a character of the plan" },
     };

@@ -40,6 +40,31 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("volume"));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e400")]
+    public void A_number_that_is_not_finite_is_refused_by_file_line_and_key(string stored)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PlayerPrefs.FilePath, $"i level=2\nf volume={stored}\ns name=Ann\n");
+
+        Assert.Equal(0.6f, PlayerPrefs.GetFloat("volume", 0.6f));
+        Assert.Equal(2, PlayerPrefs.GetInt("level"));
+        Assert.Equal("Ann", PlayerPrefs.GetString("name"));
+        var warning = Assert.Single(Debug.Memory.OfLevel(LogLevel.Warning));
+        Assert.Equal($"Preferences: {PlayerPrefs.FilePath}:2: volume \"{stored}\" is not a finite number; the default is used instead.", warning.Message);
+        Assert.False(File.Exists(PlayerPrefs.FilePath + ".bad"));
+
+        // A non-finite number from the game is refused too, and the stored value stays.
+        PlayerPrefs.SetFloat("volume", 0.25f);
+        PlayerPrefs.SetFloat("volume", float.NaN);
+        PlayerPrefs.SetFloat("volume", float.PositiveInfinity);
+        PlayerPrefs.Reload();
+        Assert.Equal(0.25f, PlayerPrefs.GetFloat("volume"));
+    }
+
     [Fact]
     public void A_damaged_file_is_reported_and_kept_beside_the_fresh_one()
     {

@@ -15,7 +15,7 @@ public sealed class CandleTests : IDisposable
         level.Carry(HeldItemsLevel.CandleID);
         level.switcher.selectItem(1);
         level.Settle();
-        Assert.Equal("- Candle -", level.Out);
+        Assert.Equal("Candle", level.Out);
     }
 
     [Fact]
@@ -44,10 +44,10 @@ public sealed class CandleTests : IDisposable
         Assert.True(level.game.StepUntil(() => !C.CandleFlame!.activeSelf, 30), "the flame dies below the minimum");
         Assert.True(C.Height < C.minScale);
         level.game.StepSeconds(0.9f);
-        Assert.Equal("- Candle -", level.Out);
+        Assert.Equal("Candle", level.Out);
         level.game.StepSeconds(0.2f);
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
         Assert.Equal(-1, level.switcher.currentItem);
     }
 

@@ -16,7 +16,7 @@ public sealed class FlashlightTests : IDisposable
         level.Carry(HeldItemsLevel.FlashlightID);
         level.Press("F");
         level.Settle();
-        Assert.Equal("Flashlight - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
         Assert.True(F.on && Beam.enabled, "the draw clip's event switched the beam on");
     }
 
@@ -25,7 +25,7 @@ public sealed class FlashlightTests : IDisposable
     {
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
         Assert.False(level.gm.BatterySprites!.activeSelf);
 
         level.Carry(HeldItemsLevel.FlashlightID);
@@ -43,7 +43,7 @@ public sealed class FlashlightTests : IDisposable
         level.Press("F");
         Assert.False(Beam.enabled);
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
         Assert.Equal(-1, level.switcher.currentItem);
 
         level.Press("F");
@@ -152,6 +152,6 @@ public sealed class FlashlightTests : IDisposable
         F.batteryPercentage = 0f;
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
     }
 }

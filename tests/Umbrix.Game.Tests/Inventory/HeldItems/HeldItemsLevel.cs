@@ -11,7 +11,8 @@ namespace Umbrix.Game.Tests;
 /// </summary>
 public sealed class HeldItemsLevel : IDisposable
 {
-    public const int BatteryID = 2, FlashlightID = 4, CandleID = 5, LanternID = 6;
+    public const int BatteryID = 2, FlashlightID = 4, CandleID = 5, LanternID = 6, PistolID = 7, AmmoID = 8,
+        ShotgunID = 12, ShellsID = 13, BarrelID = 14, StockID = 15;
     public const float WallZ = 4f;
 
     const string Level = """
@@ -39,11 +40,12 @@ public sealed class HeldItemsLevel : IDisposable
     public readonly LanternItem lantern;
     public readonly GameObject player;
 
-    public HeldItemsLevel(string? config = null, Action<GameHarness>? beforeStart = null)
+    /// <param name="extraObjects">More scene objects, as YAML list entries at the scene's indentation.</param>
+    public HeldItemsLevel(string? config = null, Action<GameHarness>? beforeStart = null, string extraObjects = "")
     {
         data = new TempDataFolder();
         if (config != null) data.WriteFile("GameConfig", config);
-        game = GameHarness.FromText(Level);
+        game = GameHarness.FromText(Level + "\n" + extraObjects);
         input = ScriptedInput.Install();
         gm = game.Get<Umbrix_GameManager>("GAMEMANAGER");
         inv = gm.GetComponent<Inventory>()!;
@@ -92,14 +94,14 @@ public sealed class HeldItemsLevel : IDisposable
         return false;
     }
 
-    /// <summary>Which held items are out, as "Flashlight Candle -" style text.</summary>
+    /// <summary>The held items that are out, by name ("Flashlight", "Candle Lantern"), or "-" for none.</summary>
     public string Out
     {
         get
         {
             var parts = new List<string>();
-            for (int i = 0; i < switcher.ItemList.Count; i++) parts.Add(switcher.IsOut(i) ? switcher.ItemList[i].name : "-");
-            return string.Join(" ", parts);
+            for (int i = 0; i < switcher.ItemList.Count; i++) if (switcher.IsOut(i)) parts.Add(switcher.ItemList[i].name);
+            return parts.Count == 0 ? "-" : string.Join(" ", parts);
         }
     }
 

@@ -32,11 +32,11 @@ public sealed class LightKeyTests : IDisposable
         level.Press("F");
         level.Settle();
         Assert.False(level.candle.CandleFlame!.activeSelf, "blown out");
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
 
         level.Press("F");
         level.Settle();
-        Assert.Equal("Flashlight - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
     }
 
     [Fact]
@@ -44,15 +44,15 @@ public sealed class LightKeyTests : IDisposable
     {
         CarryAll();
         Hold(2);
-        Assert.Equal("- - Lantern", level.Out);
+        Assert.Equal("Lantern", level.Out);
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
         Assert.False(level.lantern.isSelected);
 
         level.Press("F");
         level.Settle();
-        Assert.Equal("Flashlight - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
         Assert.True(level.flashlight.on);
     }
 
@@ -62,10 +62,10 @@ public sealed class LightKeyTests : IDisposable
         CarryAll();
         level.Press("F");
         level.Settle();
-        Assert.Equal("Flashlight - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class LightKeyTests : IDisposable
         level.Step(3);
         level.Press("F", 1);
         level.Settle();
-        Assert.Equal("- - Lantern", level.Out);
+        Assert.Equal("Lantern", level.Out);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LightKeyTests : IDisposable
         level.Settle();
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - Lantern", level.Out);
+        Assert.Equal("Lantern", level.Out);
     }
 
     [Fact]
@@ -97,37 +97,23 @@ public sealed class LightKeyTests : IDisposable
         level.Carry(HeldItemsLevel.FlashlightID);
         level.Press("F");
         level.Settle();
-        Assert.Equal("- - -", level.Out);
+        Assert.Equal("-", level.Out);
         level.Press("L");
         level.Settle();
-        Assert.Equal("Flashlight - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
     }
 
     [Fact]
     public void With_a_weapon_out_and_the_light_off_the_key_asks_the_switcher_for_the_flashlight()
     {
-        level.Dispose();
-        RecordingHeldItem? weapon = null;
-        level = new HeldItemsLevel(beforeStart: g =>
-        {
-            var switcher = g.FindObjectOfType<ItemSwitcher>()!;
-            var item = new GameObject("Weapon");
-            item.transform.SetParent(switcher.transform, false);
-            var model = new GameObject("Model");
-            model.transform.SetParent(item.transform, false);
-            model.SetActive(false);
-            item.AddComponent<ActiveState>().ItemGO = model;
-            weapon = item.AddComponent<RecordingHeldItem>();
-            weapon.model = model;
-            switcher.ItemList.Add(item);
-        });
         level.Carry(HeldItemsLevel.FlashlightID);
+        level.Carry(HeldItemsLevel.PistolID);
         Hold(3);
+        Assert.Equal("Pistol", level.Out);
         level.Press("F", 1);
         Assert.True(level.switcher.switchItem, "the switch to the flashlight began");
-        Assert.Equal("Select, Deselect", weapon!.Messages);
         level.Settle();
-        Assert.Equal("Flashlight - - -", level.Out);
+        Assert.Equal("Flashlight", level.Out);
         Assert.Equal(0, level.switcher.currentItem);
         Assert.True(level.flashlight.on);
     }
