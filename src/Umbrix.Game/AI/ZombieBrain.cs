@@ -59,7 +59,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     float playerDistance;
     bool playerChased, goLastPos, patrol, patrolPending, increase, isDead;
     Vector3 post;
-    bool warnedNoRoute, warnedPathOutside;
+    bool warnedNoRoute, warnedPathOutside, sensedThisFrame;
     Func<bool>? arrivedTest;
 
     /// <summary>The navigation agent the brain steers (on the same object).</summary>
@@ -78,10 +78,18 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     public Vector3 Post => post;
     bool Intelligent => inteligence != 0;
 
-    // The debug overlay's view of the brain: what it is doing, where, and the path it follows.
-    string IDebugOverlayAgent.OverlayState => isDead ? "Dead" : playerChased ? "Chase" : goLastPos ? "Search" : patrol ? "Wait" : "Patrol";
-    Vector3 IDebugOverlayAgent.OverlayPosition => transform.position + new Vector3(0f, 1.8f, 0f);
-    NavMeshAgent? IDebugOverlayAgent.OverlayAgent => agent;
+    // ---- what the debug overlay shows ----
+
+    public string OverlayState
+        => isDead ? "Dead"
+        : AttackCollider != null && AttackCollider.PlayerInTrigger ? "Attack"
+        : playerChased ? sensedThisFrame ? "Chase" : "Search"
+        : patrol ? patrolPointPos != Vector3.Zero ? "Investigate" : "Wait"
+        : "Patrol";
+
+    public Vector3 OverlayPosition => transform.position + new Vector3(0f, 1.2f, 0f);
+
+    public NavMeshAgent? OverlayAgent => agent;
 
     protected override void Awake()
     {
@@ -138,7 +146,8 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 
         if (Intelligent && npcHealth.damageTaken && !isAttracted) isAttracted = true;
 
-        if (SensesPlayer())
+        sensedThisFrame = SensesPlayer();
+        if (sensedThisFrame)
         {
             StopAllCoroutines();
             playerChased = true;

@@ -25,6 +25,7 @@ public class EnemyScenarioTests
         Assert.True(game.StepUntil(() => rooms.brain.PlayerChased, 900), $"saw the player (enemy at {rooms.EnemyFeet})");
         Assert.NotEqual(startPath, rooms.brain.path);
         Assert.Equal(ZombieBrain.RunState, rooms.AnimatorBool());
+        Assert.Equal("Chase", rooms.brain.OverlayState);
 
         // Run out through the door into the hall, across it, back in through the open doorway and into the wardrobe.
         bool throughDoorway = false;
@@ -49,8 +50,10 @@ public class EnemyScenarioTests
         Assert.True(lastSeen.Z < 26f, $"last saw the player on the way in ({lastSeen})");
         Assert.True(Vector3.Distance(new Vector3(lastSeen.X, 0f, lastSeen.Z), rooms.EnemyFeet with { Y = 0f }) < 1.5f, "searched at the last seen position");
         Assert.True(rooms.brain.Waiting);
+        Assert.Equal("Wait", rooms.brain.OverlayState);
         Assert.Equal(ZombieBrain.PatrolState, rooms.AnimatorBool());
         Assert.True(game.StepUntil(() => !rooms.brain.Waiting && rooms.AnimatorBool() == ZombieBrain.WalkState, 600), "walked its route again");
+        Assert.Equal("Patrol", rooms.brain.OverlayState);
         game.StepSeconds(6f);
         Assert.False(rooms.brain.PlayerChased, "never found the player in the wardrobe");
         Assert.Equal(100f, rooms.health.Health);
