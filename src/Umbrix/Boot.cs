@@ -54,9 +54,10 @@ public static class Boot
             return capture.Finish() ? 0 : 1;
         }
 
-        if (!Display.IsAvailable())
+        // Without a reachable display or OpenGL raylib would crash the process: say why and stop.
+        if (Display.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine("Umbrix: no display: set DISPLAY (or run under xvfb-run) to open the game window");
+            Console.Error.WriteLine($"Umbrix: {noWindow}");
             return 3;
         }
         var replay = capture.Replay;

@@ -29,7 +29,7 @@ public sealed class CommandLine
           --fullscreen         run full screen
           --resolution WxH     window size, for example 1280x720
           --frames N           quit after N frames
-          --screenshot FILE    write the last frame as a PNG
+          --screenshot FILE    write the last frame as a PNG (needs the window and --frames)
           --headless           run without a window (for runs and benchmarks)
           --validate           check every scene and prefab, then exit
           --bench              run 600 frames (or --frames N) unthrottled, print the frame times
@@ -105,6 +105,9 @@ public sealed class CommandLine
         if (c.Replay != null && c.Seed != null) return "--replay uses the seed it recorded; leave out --seed";
         if (c.Seed != null && c.Record == null) return "--seed goes with --record";
         if ((c.Replay != null || c.Record != null) && c.Bench) return "--bench cannot record or replay";
+        // The picture is the window's last frame: without a window or a last frame there is none.
+        if (c.Screenshot != null && c.Headless) return "--screenshot needs the window; it cannot go with --headless";
+        if (c.Screenshot != null && c.Frames == 0 && c.Replay == null && !c.Bench) return "--screenshot needs --frames N: the picture is of the last frame";
         return null;
     }
 

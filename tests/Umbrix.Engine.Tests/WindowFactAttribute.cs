@@ -1,4 +1,5 @@
 
 namespace Umbrix.Engine.Tests;
 
-public sealed class WindowFactAttribute : FactAttribute { public WindowFactAttribute() { if (!Display.IsAvailable()) Skip = "needs a display (run under xvfb-run)"; } }
+/// <summary>A test that opens a window: skipped, with the reason the window cannot open, where it cannot.</summary>
+public sealed class WindowFactAttribute : FactAttribute { public WindowFactAttribute() { if (Display.Problem() is { } why) Skip = why; } }

@@ -114,26 +114,79 @@ public sealed class ConsoleSink : ILogSink
     }
 }
 
-/// <summary>Appends every line, markup kept, to a log file in the data folder.</summary>
+/// <summary>
+/// Writes every line, markup kept, to a log file in the data folder. The previous run's log is
+/// kept beside it as <c>.1</c>. The file is always made new: a symbolic link at the log's path is
+/// moved aside like an old log and never written through. Writing never stops the game: a failed
+/// write (a full disk) is reported once on stderr and the file is given up.
+/// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? writer;
+    StreamWriter? writer;
+    readonly string path;
 
     public FileSink(string path)
     {
+        this.path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            KeepPrevious(path);
+            // CreateNew refuses whatever is at the path by now (a link made in the meantime too).
+            writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"warning: cannot open the log file {path}: {e.Message}");
         }
     }
 
-    public void Write(in LogEntry entry)
-        => writer?.WriteLine($"[{entry.Frame,6}] {entry.Level,-7} {entry.Message}");
+    /// <summary>A log written to <paramref name="stream"/> (a test's stand-in for a disk).</summary>
+    internal FileSink(Stream stream, string name)
+    {
+        path = name;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
 
-    public void Dispose() => writer?.Dispose();
+    // The last run's log (or a link in its place) becomes ".1"; a rename never follows a link.
+    static void KeepPrevious(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists || info.LinkTarget != null) File.Move(path, path + ".1", overwrite: true);
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (writer == null) return;
+        try
+        {
+            writer.WriteLine($"[{entry.Frame,6}] {entry.Level,-7} {entry.Message}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            GiveUp(e);
+        }
+    }
+
+    void GiveUp(Exception e)
+    {
+        var w = writer;
+        writer = null;
+        Console.Error.WriteLine($"warning: the log file {path} cannot be written ({e.Message}); the game goes on without it");
+        try { w?.BaseStream.Dispose(); } catch (IOException) { /* the stream is gone either way */ }
+    }
+
+    public void Dispose()
+    {
+        if (writer == null) return;
+        try
+        {
+            writer.Dispose();
+            writer = null;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            GiveUp(e);
+        }
+    }
 }

@@ -24,8 +24,8 @@ public sealed class WindowHost : IDisposable, IFrameSurface
 
     public void Open()
     {
-        if (!Display.IsAvailable())
-            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the game window");
+        if (Display.Problem() is { } noWindow)
+            throw new InvalidOperationException(noWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;

@@ -24,21 +24,32 @@ internal static class ConfigFileFormat
                 section = line.Substring(1, line.Length - 2);
                 continue;
             }
-            if (!TrySplitKeyLine(line, out string key, out string value)) continue;
+            if (!TrySplitKeyLine(line, out string key, out string value, out bool cut))
+            {
+                if (cut) into.CutShort(number, line);
+                continue;
+            }
             if (section.Length == 0) continue;
             into.AcceptRead(section, key, value, number);
         }
     }
 
-    /// <summary>Key = text before the first quote, value = text between the first and second quote, both trimmed.</summary>
-    static bool TrySplitKeyLine(string line, out string key, out string value)
+    /// <summary>
+    /// Key = text before the first quote, value = text between the first and second quote, both
+    /// trimmed. A line without its closing quote is no entry (<paramref name="cut"/>): the writer
+    /// always closes the value, so such a line is what is left of a write cut short — `Jump "S`
+    /// must not bind Jump to S.
+    /// </summary>
+    static bool TrySplitKeyLine(string line, out string key, out string value, out bool cut)
     {
         key = value = "";
+        cut = false;
         int first = line.IndexOf('"');
         if (first < 0) return false;
         int second = line.IndexOf('"', first + 1);
+        if (second < 0) { cut = true; return false; }
         ReadOnlySpan<char> keySpan = line.AsSpan(0, first).Trim();
-        ReadOnlySpan<char> valueSpan = (second < 0 ? line.AsSpan(first + 1) : line.AsSpan(first + 1, second - first - 1)).Trim();
+        ReadOnlySpan<char> valueSpan = line.AsSpan(first + 1, second - first - 1).Trim();
         if (keySpan.IsEmpty || valueSpan.IsEmpty) return false;
         key = keySpan.ToString();
         value = valueSpan.ToString();

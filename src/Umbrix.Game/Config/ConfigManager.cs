@@ -1,5 +1,6 @@
 using System.Text;
 using Umbrix.Engine;
+using Umbrix.Game;
 
 namespace Valdrane.Configuration;
 
@@ -81,8 +82,17 @@ public class ConfigManager
         if (filename == null || !File.Exists(filename)) return;
         try
         {
-            using var reader = new StreamReader(filename, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            ConfigFileFormat.Read(reader, this);
+            string text = File.ReadAllText(filename, StrictUtf8);
+            if (ConfigFileDamage.Find(text) is { } damage)
+            {
+                SetAside(damage);
+                return;
+            }
+            ConfigFileFormat.Read(new StringReader(text), this);
+        }
+        catch (DecoderFallbackException)
+        {
+            SetAside("it is not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,6 +100,33 @@ public class ConfigManager
             Debug.LogError($"Cannot read the configuration file {filename}: {e.Message}");
         }
     }
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Set when a damaged file could not be copied aside: writing would then replace the only
+    // copy of the player's settings, so this session's changes stay in memory.
+    static bool keepFileAsIs;
+
+    // Random bytes are not settings: the file is kept as ".bad" beside the fresh one the game
+    // writes, so nothing the player had is lost, and the game starts from the defaults.
+    void SetAside(string why)
+    {
+        string bad = filename + ".bad";
+        try
+        {
+            File.Copy(filename!, bad, overwrite: true);
+            Debug.LogError($"The configuration file {filename} is damaged ({why}); it was kept as {bad} and the game starts with the default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepFileAsIs = true;
+            Debug.LogError($"The configuration file {filename} is damaged ({why}) and cannot be kept as {bad}: {e.Message}; the settings of this session are not saved, so the file is left as it is.");
+        }
+    }
+
+    /// <summary>A key line without its closing quote: what is left of a write that was cut short.</summary>
+    internal void CutShort(int line, string text)
+        => Debug.LogWarning($"{filename}:{line}: \"{text}\" has no closing quote (the file was cut short?); the line is ignored.");
 
     /// <summary>One accepted key line of the file: into the table, and its key into this instance's list.</summary>
     internal void AcceptRead(string section, string key, string value, int line)
@@ -162,6 +199,7 @@ public class ConfigManager
 
     static void WriteFile(string text)
     {
+        if (keepFileAsIs) return;
         try
         {
             AtomicFile.WriteAllText(filename!, text);
@@ -280,6 +318,7 @@ public class ConfigManager
     {
         ConfigDictionary.Clear();
         places.Clear();
+        keepFileAsIs = false;
         filepath = null;
         filename = null;
     }

@@ -34,7 +34,7 @@ public sealed class ConfigManagerTests : IDisposable
     [InlineData("[A]\nx \"1\"\n[B]\nx \"2\"", "A|x=1;B|x=2", "x,x")]                 // same key in two sections
     [InlineData("[A]\r\nx \"1\"\r\n\r\n[B]\r\ny \"2\"\r\n", "A|x=1;B|y=2", "x,y")]   // CR LF line ends
     [InlineData("[A]\n   \nplain text\n]x[\nx \"1\"", "A|x=1", "x")]                 // blank-only and quote-less lines: nothing
-    [InlineData("[A]\nopen \"rest of line", "A|open=rest of line", "open")]          // no closing quote: the rest is the value
+    [InlineData("[A]\nopen \"rest of line\nx \"1\"", "A|x=1", "x")]                 // no closing quote: a line cut short, no entry
     [InlineData("[]\nx \"1\"\n[B]\ny \"2\"", "B|y=2", "y")]                          // an empty section name keeps nothing
     [InlineData("\uFEFF[A]\nx \"1\"", "A|x=1", "x")]                                 // byte-order mark accepted
     public void Reading_a_file_fills_the_table_and_the_key_list(string file, string table, string cache)
