@@ -28,6 +28,7 @@ public class Enter : MonoBehaviour
         if (won || !other.CompareTag("Player")) return;
         // The player's capsule may touch the trigger with more than one collider; the level is won once.
         won = true;
+        RunReport.LevelWon();
         FlowAnalytics.Send("LevelWin" + SceneManager.GetActiveScene().name);
         if (level < levelValue)
         {
