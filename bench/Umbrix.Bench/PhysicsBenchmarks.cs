@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -23,6 +24,8 @@ public class PhysicsBenchmarks
 
     World raw = null!;
     RigidBody rawCapsule = null!;
+    RigidBodyShape rawCapsuleShape = null!;
+    DynamicTree.SweepCastFilterPre notTheCapsule = null!;
 
     /// <summary>
     /// 500 static boxes laid out like a level: 8 × 8 rooms of 7 m with a 1.6 m doorway in the middle
@@ -95,7 +98,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 50; i++) EngineStep(); // past the first impacts
 
         SetupRaw();
-        for (int i = 0; i < 50; i++) RawStep();
+        for (int i = 0; i < 50; i++) RawStepFair();
     }
 
     static GameObject Add(string name, Vector3 pos, Action<GameObject> setup)
@@ -147,36 +150,145 @@ public class PhysicsBenchmarks
     void SetupRaw()
     {
         raw = new World { SubstepCount = 2, AllowDeactivation = true };
+        // Placed before their shapes are added, as the engine does: the tree is built where they stand.
         var floor = raw.CreateRigidBody();
-        floor.AddShape(new BoxShape(60f, 1f, 60f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
         floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.AddShape(new BoxShape(60f, 1f, 60f));
         foreach (var (pos, size) in StaticBoxes())
         {
             var s = raw.CreateRigidBody();
-            s.AddShape(new BoxShape(size));
-            s.Position = pos;
             s.MotionType = MotionType.Static;
+            s.Position = pos;
+            s.AddShape(new BoxShape(size));
         }
         int b = 0;
         foreach (var pos in BodyPositions())
         {
             var body = raw.CreateRigidBody();
-            body.AddShape(b % 2 == 0 ? new BoxShape(0.6f) : new SphereShape(0.3f));
             body.Position = pos;
-            body.SetMassInertia(2f);
             body.EnableCcd = true;
+            body.AddShape(b % 2 == 0 ? new BoxShape(0.6f) : new SphereShape(0.3f));
+            body.SetMassInertia(2f);
+            // The same bodies as the engine's: a Rigidbody's drag 0 and angular drag 0.05 at 0.02 s a step
+            // (Jitter2's own defaults, 0.002 and 0.005, let rolling spheres settle sooner: a different scene).
+            body.Damping = (0f, 0.05f * 0.02f / (1f + 0.05f * 0.02f));
             b++;
         }
         rawCapsule = raw.CreateRigidBody();
-        rawCapsule.AddShape(new CapsuleShape(0.5f, 1f));
-        rawCapsule.Position = Room(4, 4) + new Vector3(1.2f, 1.05f, 0f);
         rawCapsule.MotionType = MotionType.Kinematic;
+        rawCapsule.Position = Room(4, 4) + new Vector3(1.2f, 1.05f, 0f);
+        rawCapsuleShape = new CapsuleShape(0.5f, 1f);
+        rawCapsule.AddShape(rawCapsuleShape);
+        notTheCapsule = proxy => proxy != rawCapsuleShape;
+    }
+
+    /// <summary>
+    /// A character move with Jitter2 alone, for a fair comparison with <see cref="CharacterController.Move"/>:
+    /// the same capsule (radius 0.5, 2 m), skin (0.08), step offset (0.3) and slope limit (45°), and the
+    /// same collide-and-slide: sideways, each pass up to five sweeps that stop a skin short of the hit
+    /// and slide along it; when blocked, the step (up, across, down onto walkable ground, taken when it
+    /// gets further); then downwards, stopping on walkable ground; then the body is placed. Without
+    /// what the engine adds: filters by layer and ignored pairs, the depenetration, hit reports,
+    /// collision flags and the transform.
+    /// </summary>
+    JVector RawCharacterMove(JVector motion)
+    {
+        JVector c = rawCapsule.Position;
+        var side = new JVector(motion.X, 0f, motion.Z);
+        if (side.LengthSquared() > 1e-12f)
+        {
+            JVector plain = RawSlide(c, side, down: false);
+            float got = Horizontal(plain - c), wanted = side.Length();
+            if (got < wanted - 1e-4f && motion.Y <= 0f && RawStepUp(c, side, out var stepped) && Horizontal(stepped - c) > got + 1e-4f) c = stepped;
+            else c = plain;
+        }
+        if (motion.Y < 0f) c = RawSlide(c, new JVector(0f, motion.Y, 0f), down: true);
+        rawCapsule.Position = c;
+        return c;
+    }
+
+    const float RawSkin = 0.08f, RawWalkableY = 0.7070f, RawStepOffset = 0.3f;
+
+    static float Horizontal(JVector v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    bool RawStepUp(JVector c, JVector side, out JVector result)
+    {
+        JVector up = RawSlide(c, new JVector(0f, RawStepOffset, 0f), down: false);
+        float rise = up.Y - c.Y;
+        result = RawSlide(up, side, down: false);
+        JQuaternion ori = JQuaternion.Identity;
+        JVector down = -JVector.UnitY;
+        if (!raw.DynamicTree.SweepCastCapsule(0.5f, 0.5f, in ori, in result, in down, rise + RawSkin * 2f, notTheCapsule, null,
+                out _, out _, out var pointB, out var normal, out float dist)
+            || -normal.Y < RawWalkableY || pointB.Y > c.Y - 1f + RawStepOffset + 1e-3f)
+            return false;
+        result -= new JVector(0f, MathF.Max(0f, dist - RawSkin), 0f);
+        return true;
+    }
+
+    JVector RawSlide(JVector c, JVector move, bool down)
+    {
+        JQuaternion ori = JQuaternion.Identity;
+        for (int iter = 0; iter < 5; iter++)
+        {
+            float dist = move.Length();
+            if (dist < 1e-6f) break;
+            JVector dir = move * (1f / dist);
+            if (!raw.DynamicTree.SweepCastCapsule(0.5f, 0.5f, in ori, in c, in dir, dist + RawSkin, notTheCapsule, null,
+                    out _, out _, out _, out var normal, out float hit))
+            {
+                c += move;
+                break;
+            }
+            JVector n = -normal;
+            float go = MathF.Min(MathF.Max(0f, hit - RawSkin), dist);
+            c += dir * go;
+            if (down && n.Y >= RawWalkableY) break;
+            JVector rest = move - dir * go;
+            if (!down && n.Y < RawWalkableY)
+            {
+                n = new JVector(n.X, 0f, n.Z);
+                float len = n.Length();
+                if (len < 1e-4f) break;
+                n *= 1f / len;
+            }
+            float into = JVector.Dot(rest, n);
+            if (into < 0f) rest -= n * into;
+            move = rest;
+        }
+        return c;
+    }
+
+    [Benchmark(Description = "Jitter2 alone: a fair capsule move (sweeps and slides)")]
+    public JVector RawCapsuleMove()
+    {
+        rawAngle += 0.02f;
+        var want = Room(4, 4) + new Vector3(MathF.Cos(rawAngle) * 1.2f, 1.05f, MathF.Sin(rawAngle) * 1.2f);
+        return RawCharacterMove(want - (Vector3)rawCapsule.Position + new Vector3(0f, -0.05f, 0f));
+    }
+
+    [Benchmark(Description = "Jitter2 alone: 10 rays")]
+    public int RawTenRays()
+    {
+        int hits = 0;
+        for (int i = 0; i < 10; i++)
+            if (raw.DynamicTree.RayCast(rayOrigins[i], rayDirs[i], 60f, null, null, out _, out _, out _)) hits++;
+        return hits;
+    }
+
+    [Benchmark(Baseline = true, Description = "Jitter2 alone: step + fair capsule move + 10 rays")]
+    public int RawStepFair()
+    {
+        RawCapsuleMove();
+        int hits = RawTenRays();
+        raw.Step(0.02f, false);
+        return hits;
     }
 
     float rawAngle;
 
-    [Benchmark(Baseline = true, Description = "Jitter2 alone: step + capsule placed + 10 rays")]
+    [Benchmark(Description = "Jitter2 alone: step + capsule placed (no move) + 10 rays")]
     public int RawStep()
     {
         rawAngle += 0.02f;

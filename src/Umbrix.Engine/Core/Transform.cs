@@ -25,6 +25,22 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped whenever this transform's world placement may have changed (its own or an ancestor's).</summary>
     internal int version;
 
+    /// <summary>Copies of this placement kept elsewhere (physics bodies), told of every change.</summary>
+    TransformWatcher? watchers;
+
+    internal void Watch(TransformWatcher w)
+    {
+        w.nextWatcher = watchers;
+        watchers = w;
+    }
+
+    internal void Unwatch(TransformWatcher w)
+    {
+        if (watchers == w) { watchers = w.nextWatcher; w.nextWatcher = null; return; }
+        for (var p = watchers; p != null; p = p.nextWatcher)
+            if (p.nextWatcher == w) { p.nextWatcher = w.nextWatcher; w.nextWatcher = null; return; }
+    }
+
     /// <summary>Set on every change; whoever cares clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -297,6 +313,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         hasChanged = true;
         version++;
+        for (var w = watchers; w != null; w = w.nextWatcher) w.TransformChanged();
         if (dirty) { MarkChildrenDirty(); return; }
         dirty = true;
         MarkChildrenDirty();

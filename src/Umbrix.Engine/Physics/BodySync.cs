@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -13,19 +14,71 @@ namespace Umbrix.Engine;
 /// </summary>
 internal sealed class BodySync(PhysicsWorld owner)
 {
-    /// <summary>Brings the simulated bodies to their components: fields, shapes and transforms.</summary>
+    /// <summary>
+    /// Brings the simulated bodies to their components: fields, shapes and transforms. A Rigidbody's
+    /// body is synchronised every step (its settings, forces and kinematic moves are read then); a
+    /// body of one collider only when its transform told it of a change, it is being carried, or a
+    /// collider's shape field or trigger flag changed.
+    /// </summary>
     internal void SyncBodies(float dt, bool forQuery)
     {
-        var bodies = owner.bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        int pass = ++stamp;
+        var rigid = owner.rigidBodies;
+        for (int i = 0; i < rigid.Count; i++) SafeSync(rigid[i], dt, forQuery, pass);
+
+        // Plain bodies whose transform moved (they queued themselves), …
+        for (int i = 0; i < changed.Count; i++)
         {
-            try { SyncBody(bodies[i], dt, forQuery); }
-            catch (Exception e)
-            {
-                // A body with broken data (a transform set to NaN …) is reported and left where it is.
-                Debug.LogException(e);
-                bodies[i].syncedVersion = bodies[i].transform.version;
-            }
+            var body = changed[i];
+            if (!body.removed && body.syncStamp != pass) SafeSync(body, dt, forQuery, pass);
+            body.transformChanged = false;
+        }
+        changed.Clear();
+
+        // … whose collider's shape fields or trigger flag changed, …
+        var cols = CollectionsMarshal.AsSpan(owner.plainColliders);
+        var plain = owner.plainBodies;
+        for (int i = 0; i < cols.Length; i++)
+        {
+            var c = cols[i];
+            if (c.isTrigger == c.appliedTrigger && !c.ShapeFieldsChanged()) continue;
+            var body = plain[i];
+            if (body.syncStamp != pass) SafeSync(body, dt, forQuery, pass);
+        }
+
+        // … and those carried last step, which stop where their transform stopped.
+        for (int i = 0; i < driven.Count; i++)
+        {
+            var body = driven[i];
+            if (!body.removed && body.syncStamp != pass) SafeSync(body, dt, forQuery, pass);
+        }
+        int keep = 0;
+        for (int i = 0; i < driven.Count; i++)
+            if (driven[i].driven && !driven[i].removed) driven[keep++] = driven[i];
+        driven.RemoveRange(keep, driven.Count - keep);
+    }
+
+    /// <summary>Plain bodies whose transform changed since the last pass (each once).</summary>
+    internal readonly List<PhysicsBody> changed = [];
+    /// <summary>Plain bodies carried by their moving transform in the last step.</summary>
+    readonly List<PhysicsBody> driven = [];
+    int stamp;
+
+    internal void Reset()
+    {
+        changed.Clear();
+        driven.Clear();
+    }
+
+    void SafeSync(PhysicsBody body, float dt, bool forQuery, int pass)
+    {
+        body.syncStamp = pass;
+        try { SyncBody(body, dt, forQuery); }
+        catch (Exception e)
+        {
+            // A body with broken data (a transform set to NaN …) is reported and left where it is.
+            Debug.LogException(e);
+            body.syncedVersion = body.transform.version;
         }
     }
 
@@ -48,7 +101,7 @@ internal sealed class BodySync(PhysicsWorld owner)
                 var c = cols[j];
                 if (c.isTrigger != c.appliedTrigger)
                 {
-                    c.appliedTrigger = c.isTrigger;
+                    owner.SetAppliedTrigger(c, c.isTrigger);
                     owner.Filter.DropContacts(c);
                 }
                 if (!rebuild && c.ShapeFieldsChanged()) rebuild = true;
@@ -81,6 +134,7 @@ internal sealed class BodySync(PhysicsWorld owner)
                 {
                     if (sim.MotionType == MotionType.Static) sim.MotionType = MotionType.Kinematic;
                     Drive(body, t.position, t.rotation, dt);
+                    if (!body.driven) driven.Add(body);
                     body.driven = true;
                 }
                 body.syncedVersion = t.version;
@@ -98,8 +152,16 @@ internal sealed class BodySync(PhysicsWorld owner)
         => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
+    /// <summary>
+    /// Counts every placement the engine gives a body (a teleport, a carried or kinematic move) and
+    /// every rebuilt shape: while it stands still, nothing but the solver moved anything, which the
+    /// character capsule uses to skip looking for overlaps it cannot have.
+    /// </summary>
+    internal static int Placements;
+
     static void Teleport(PhysicsBody body, Vector3 pos, Quaternion rot)
     {
+        Placements++;
         var sim = body.sim;
         if ((Vector3)sim.Position != pos) sim.Position = pos;
         if ((Quaternion)sim.Orientation != rot) sim.Orientation = rot;
@@ -132,6 +194,7 @@ internal sealed class BodySync(PhysicsWorld owner)
             if (sim.AngularVelocity != JVector.Zero) sim.AngularVelocity = JVector.Zero;
             return;
         }
+        Placements++;
         sim.Velocity = delta / dt;
         if (angle < 1e-6f) sim.AngularVelocity = JVector.Zero;
         else
@@ -144,7 +207,7 @@ internal sealed class BodySync(PhysicsWorld owner)
 
     internal void WriteBack()
     {
-        var bodies = owner.bodies;
+        var bodies = owner.rigidBodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];

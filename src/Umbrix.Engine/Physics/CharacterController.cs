@@ -34,6 +34,10 @@ public sealed class CharacterController : Collider
     Vector3 builtCenter;
     float builtRadius, builtHeight;
     float simpleMoveFall;
+    // The last move ended at least half the skin from everything, and nothing has moved since.
+    bool endedClear, moveClear;
+    int clearVersion, clearPlacements;
+    float clearSkin;
 
     readonly List<Hit> hits = [];
     readonly List<Hit> trialHits = [];
@@ -100,7 +104,9 @@ public sealed class CharacterController : Collider
 
         hits.Clear();
         CollisionFlags flags = CollisionFlags.None;
-        Vector3 c = Depenetrate(start + offset, r, half, skin);
+        bool stillClear = endedClear && clearVersion == t.version && clearPlacements == BodySync.Placements && clearSkin == skin && !ShapeFieldsChanged();
+        Vector3 c = stillClear ? start + offset : Depenetrate(start + offset, r, half, skin);
+        moveClear = true;
 
         // Upward motion first, so a jump clears what it can before moving sideways.
         if (motion.Y > 0f) c = Slide(c, new Vector3(0f, motion.Y, 0f), r, half, skin, walkableY, Pass.Vertical, ref flags, hits);
@@ -137,6 +143,10 @@ public sealed class CharacterController : Collider
         collisionFlags = flags;
         isGrounded = (flags & CollisionFlags.Below) != 0;
         PhysicsWorld.Instance.PlaceController(this);
+        endedClear = moveClear;
+        clearVersion = t.version;
+        clearPlacements = BodySync.Placements;
+        clearSkin = skin;
         ReportHits();
         return flags;
     }
@@ -171,6 +181,7 @@ public sealed class CharacterController : Collider
             return false;
         float drop = MathF.Max(0f, dist - skin);
         result = across - new Vector3(0f, drop, 0f);
+        if (normal.Y < 0.5f) moveClear = false;
         flags |= CollisionFlags.Below;
         AddHit(trialHits, col, point, normal, -Vector3.UnitY, 0f);
         return true;
@@ -194,6 +205,7 @@ public sealed class CharacterController : Collider
             {
                 // Started touching: step out and stop this pass rather than move through.
                 c = Depenetrate(c, r, half, skin);
+                moveClear = false;
                 AddHit(into, col, point, -dir, dir, travelled);
                 flags |= Classify(-dir);
                 break;
@@ -204,6 +216,8 @@ public sealed class CharacterController : Collider
             travelled += MathF.Min(go, dist);
             AddHit(into, col, point, normal, dir, travelled);
             flags |= Classify(normal);
+            // Backing off the skin along a glancing hit leaves less than half of it along the normal.
+            if (MathF.Abs(Vector3.Dot(dir, normal)) < 0.5f) moveClear = false;
 
             Vector3 rest = move - dir * MathF.Min(go, dist);
             Vector3 n = normal;

@@ -16,6 +16,8 @@ internal sealed class CollisionFilter(PhysicsWorld owner) : IBroadPhaseFilter
     readonly HashSet<long> joinedBodies = [];
     /// <summary>Bit j of entry i set: layers i and j do not collide.</summary>
     readonly int[] ignoredLayers = new int[32];
+    /// <summary>Some pair of layers is ignored: only then are the objects' layers read.</summary>
+    bool anyLayerIgnored;
     readonly List<Arbiter> arbiterBuffer = [];
 
     internal void Reset()
@@ -23,6 +25,7 @@ internal sealed class CollisionFilter(PhysicsWorld owner) : IBroadPhaseFilter
         ignoredPairs.Clear();
         joinedBodies.Clear();
         Array.Clear(ignoredLayers);
+        anyLayerIgnored = false;
     }
 
     // ---- the rules ----
@@ -30,6 +33,7 @@ internal sealed class CollisionFilter(PhysicsWorld owner) : IBroadPhaseFilter
     /// <summary>Jitter's broad phase: false drops the pair before any contact is made.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Called for every overlapping pair of every step: the common case (nothing ignored) is kept short.
         if (!owner.TryGetOwner(proxyA, out var a) || !owner.TryGetOwner(proxyB, out var b)) return true;
         if (a.isTrigger || b.isTrigger) return false;
         return CanCollide(a, b);
@@ -39,9 +43,9 @@ internal sealed class CollisionFilter(PhysicsWorld owner) : IBroadPhaseFilter
     internal bool CanCollide(Collider a, Collider b)
     {
         if (a.body == b.body) return false;
-        if (IsIgnored(a, b)) return false;
+        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey.Of(a.id, b.id))) return false;
         if (joinedBodies.Count > 0 && a.body != null && b.body != null && joinedBodies.Contains(PairKey.Of(a.body.id, b.body.id))) return false;
-        return !LayersIgnored(a.gameObject.layer, b.gameObject.layer);
+        return !anyLayerIgnored || !LayersIgnored(a.gameObject.layer, b.gameObject.layer);
     }
 
     public bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey.Of(a.id, b.id));
@@ -74,6 +78,8 @@ internal sealed class CollisionFilter(PhysicsWorld owner) : IBroadPhaseFilter
             ignoredLayers[layer1] &= ~(1 << layer2);
             ignoredLayers[layer2] &= ~(1 << layer1);
         }
+        anyLayerIgnored = false;
+        foreach (int bits in ignoredLayers) anyLayerIgnored |= bits != 0;
     }
 
     /// <summary>Bodies joined by a hinge stop colliding with each other (or start again).</summary>

@@ -126,12 +126,12 @@ internal sealed class ContactEvents(PhysicsWorld owner)
     void FindTriggerOverlaps()
     {
         var tree = owner.world.DynamicTree;
-        var colliders = owner.colliders;
+        var triggers = owner.triggers;
         var shapeOwners = owner.shapeOwners;
         var filter = owner.Filter;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = colliders[i];
+            var trigger = triggers[i];
             if (!trigger.isTrigger || trigger.shapes.Count == 0 || trigger.body == null) continue;
             var tBody = trigger.body;
             JBoundingBox box = trigger.shapes[0].WorldBoundingBox;

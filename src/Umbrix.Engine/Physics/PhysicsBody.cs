@@ -7,7 +7,7 @@ namespace Umbrix.Engine;
 /// One simulated body: a <see cref="Rigidbody"/> with the colliders under it, or a collider on its
 /// own (static level geometry, or the character capsule's kinematic body).
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : TransformWatcher
 {
     public readonly RigidBody sim;
     public readonly Transform transform;
@@ -15,6 +15,8 @@ internal sealed class PhysicsBody
     /// <summary>The collider that owns this body when there is no Rigidbody.</summary>
     public readonly Collider? own;
     public readonly List<Collider> colliders = new(1);
+    /// <summary>The one collider when it is alone on the body and has shapes (set when the shapes are built): what every shape of it belongs to.</summary>
+    public Collider? single;
     static int nextId;
     public readonly int id = ++nextId;
 
@@ -23,6 +25,21 @@ internal sealed class PhysicsBody
     public Vector3 builtScale;
     /// <summary>A static collider being carried by its moving transform (velocity set this step).</summary>
     public bool driven;
+    /// <summary>Its transform changed and it waits in the queue (bodies without a Rigidbody watch theirs).</summary>
+    public bool transformChanged;
+    /// <summary>Where a body whose transform changed puts itself, once, to be synchronised at the next step.</summary>
+    public List<PhysicsBody>? changedQueue;
+    /// <summary>The synchronisation pass that last handled it, so one pass handles it once.</summary>
+    public int syncStamp;
+    /// <summary>Taken out of the world; left-over entries in the queues skip it.</summary>
+    public bool removed;
+
+    internal override void TransformChanged()
+    {
+        if (transformChanged) return;
+        transformChanged = true;
+        changedQueue?.Add(this);
+    }
 
     public PhysicsBody(RigidBody sim, Transform transform, Rigidbody? rigidbody, Collider? own)
     {

@@ -21,9 +21,16 @@ internal sealed class PhysicsWorld : EngineSystem
     internal World world = null!;
     internal readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     internal readonly Dictionary<ulong, Collider> shapeIds = [];
-    internal readonly List<PhysicsBody> bodies = [];
+    /// <summary>Bodies of a Rigidbody: brought to their components every step.</summary>
+    internal readonly List<PhysicsBody> rigidBodies = [];
+    /// <summary>Bodies of one collider (static geometry, the character capsule): brought to it when it changed.</summary>
+    internal readonly List<PhysicsBody> plainBodies = [];
+    /// <summary>The one collider of each plain body, in the same order: their fields are checked every step.</summary>
+    internal readonly List<Collider> plainColliders = [];
     /// <summary>Registered colliders in id order.</summary>
     internal readonly List<Collider> colliders = [];
+    /// <summary>Registered colliders whose shapes are triggers, in id order.</summary>
+    internal readonly List<Collider> triggers = [];
     readonly List<RigidBodyShape> shapeBuffer = [];
     readonly List<HingeJoint> joints = [];
     Vector3 gravity;
@@ -68,8 +75,13 @@ internal sealed class PhysicsWorld : EngineSystem
         world.Dispose();
         shapeOwners.Clear();
         shapeIds.Clear();
-        bodies.Clear();
+        foreach (var b in plainBodies) b.transform.Unwatch(b);
+        rigidBodies.Clear();
+        plainBodies.Clear();
+        plainColliders.Clear();
+        Sync.Reset();
         colliders.Clear();
+        triggers.Clear();
         joints.Clear();
         Filter.Reset();
         Events.Reset();
@@ -108,7 +120,10 @@ internal sealed class PhysicsWorld : EngineSystem
         body.colliders.Add(c);
         body.syncedVersion = t.version;
         c.body = body;
-        bodies.Add(body);
+        plainBodies.Add(body);
+        plainColliders.Add(c);
+        body.changedQueue = Sync.changed;
+        t.Watch(body);
         RebuildShapes(body);
     }
 
@@ -117,6 +132,7 @@ internal sealed class PhysicsWorld : EngineSystem
         var body = c.body;
         int at = colliders.BinarySearch(c, IdOrder.Instance);
         if (at >= 0) colliders.RemoveAt(at);
+        SetAppliedTrigger(c, false);
         if (body == null) return;
         Events.EndPairsOf(c);
         Detach(c);
@@ -131,12 +147,25 @@ internal sealed class PhysicsWorld : EngineSystem
         if (body.own == c)
         {
             world.Remove(body.sim);
-            bodies.Remove(body);
+            int at = plainBodies.IndexOf(body);
+            plainBodies.RemoveAt(at);
+            plainColliders.RemoveAt(at);
+            body.transform.Unwatch(body);
+            body.removed = true;
         }
         else RebuildShapes(body);
     }
 
     public void ForgetCollider(Collider c) => Filter.Forget(c);
+
+    /// <summary>Records the trigger flag the world acts on, keeping the list of triggers in step.</summary>
+    internal void SetAppliedTrigger(Collider c, bool trigger)
+    {
+        c.appliedTrigger = trigger;
+        int at = triggers.BinarySearch(c, IdOrder.Instance);
+        if (trigger && c.body != null) { if (at < 0) triggers.Insert(~at, c); }
+        else if (at >= 0) triggers.RemoveAt(at);
+    }
 
     public void AddRigidbody(Rigidbody rb)
     {
@@ -152,7 +181,7 @@ internal sealed class PhysicsWorld : EngineSystem
         rb.appliedMass = float.NaN;
         rb.appliedConstraints = (RigidbodyConstraints)(-1);
         rb.appliedKinematic = !rb.isKinematic;
-        bodies.Add(body);
+        rigidBodies.Add(body);
 
         // Colliders below it that are already simulated on their own (or on a parent body) join it.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
@@ -180,7 +209,8 @@ internal sealed class PhysicsWorld : EngineSystem
         }
         body.colliders.Clear();
         world.Remove(body.sim);
-        bodies.Remove(body);
+        rigidBodies.Remove(body);
+        body.removed = true;
         rb.body = null;
         // Its colliders stay in the world as static ones (or join a body further up).
         foreach (var c in members)
@@ -202,6 +232,7 @@ internal sealed class PhysicsWorld : EngineSystem
     /// <summary>Builds every shape of a body again from its colliders' fields and placement.</summary>
     internal void RebuildShapes(PhysicsBody body)
     {
+        BodySync.Placements++;
         var sim = body.sim;
         foreach (var c in body.colliders)
         {
@@ -228,7 +259,7 @@ internal sealed class PhysicsWorld : EngineSystem
             try { c.CreateShapes(placement, shapeBuffer); }
             catch (Exception e) { Debug.LogException(e); shapeBuffer.Clear(); }
             c.RememberShapeFields();
-            c.appliedTrigger = c.isTrigger;
+            SetAppliedTrigger(c, c.isTrigger);
             foreach (var s in shapeBuffer)
             {
                 sim.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -237,6 +268,7 @@ internal sealed class PhysicsWorld : EngineSystem
                 shapeIds[s.ShapeId] = c;
             }
         }
+        body.single = body.colliders.Count == 1 && body.colliders[0].shapes.Count > 0 ? body.colliders[0] : null;
         if (body.rigidbody is { } rb) BodySync.ApplyMass(rb, sim);
     }
 
@@ -281,9 +313,9 @@ internal sealed class PhysicsWorld : EngineSystem
         if (proxy is RigidBodyShape s)
         {
             // Most bodies carry one collider: no need to look the shape up.
-            if (s.RigidBody?.Tag is PhysicsBody pb && pb.colliders.Count == 1 && pb.colliders[0].shapes.Count > 0)
+            if (s.RigidBody?.Tag is PhysicsBody pb && pb.single is { } one)
             {
-                collider = pb.colliders[0];
+                collider = one;
                 return true;
             }
             if (shapeOwners.TryGetValue(s, out collider!)) return true;

@@ -224,7 +224,8 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
         if (player == null) return false;
         Vector3 from = transform.position, to = player.transform.position;
         if (!EnemySight.LineReachesPlayer(from, to, SearchMask, player)) return false;
-        if (seeDistance < Vector3.Distance(from, to)) return false;
+        // Written as "the sight distance reaches the player", so a distance that is no number sees nothing.
+        if (!(seeDistance >= Vector3.Distance(from, to))) return false;
         return isAttracted || EnemySight.InView(transform.forward, to - from, zombieFOVAngle) || PlayerClose();
     }
 
