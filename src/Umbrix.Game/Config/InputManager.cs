@@ -65,6 +65,9 @@ public class InputManager : MonoBehaviour
         return null;
     }
 
+    /// <summary>Whether a binding is held for <paramref name="action"/>; asks quietly, unlike <see cref="GetInput"/>.</summary>
+    public bool HoldsAction(string action) => Inputs.ContainsKey(action);
+
     public int InputsCount() => Inputs.Count;
 
     public bool GetRefreshStatus() => Inputs.Count > 0 && isRefreshed;

@@ -118,6 +118,29 @@ public sealed class RebindingTests : IDisposable
         Assert.Equal(["Y", "Mouse0", "T"], Caps(gm.ExamineButton1, gm.ExamineButton2, gm.ExamineButton3));
     }
 
+    [Theory]
+    [InlineData("Fire", KeyCode.Mouse0, KeyCode.N)]
+    [InlineData("Reload", KeyCode.R, KeyCode.K)]
+    public void The_pistol_in_hand_fires_and_reloads_on_the_rebound_keys(string action, KeyCode oldKey, KeyCode newKey)
+    {
+        bool Answers(KeyCode key)
+        {
+            using var level = new HeldItemsLevel(config: ConfigWith(new() { [action] = newKey }));
+            level.Carry(HeldItemsLevel.PistolID);
+            level.switcher.selectItem(3);
+            var pistol = level.switcher.ItemList[3].GetComponent<WeaponController>()!;
+            Assert.True(level.game.StepUntil(() => pistol.selected, 120), "the pistol is drawn");
+            pistol.bulletsRemaining = 5;
+            level.Carry(HeldItemsLevel.AmmoID, 8);
+            level.input.Hold(key);
+            level.game.Step(10);
+            level.input.ReleaseAll();
+            return action == "Fire" ? pistol.bulletsRemaining < 5 : pistol.reloading;
+        }
+        Assert.False(Answers(oldKey), $"{action} still answers {oldKey}");
+        Assert.True(Answers(newKey), $"{action} does not answer {newKey}");
+    }
+
     // ---- what each action does, pressed with a given key; true when it happened ----
 
     delegate bool Probe(RebindingTests t, KeyCode key);
@@ -220,13 +243,18 @@ public sealed class RebindingTests : IDisposable
 
     void Start(string action, KeyCode key) => Start(new Dictionary<string, KeyCode> { [action] = key });
 
-    void Start(Dictionary<string, KeyCode> rebound)
+    static string ConfigWith(Dictionary<string, KeyCode> rebound)
     {
-        Valdrane.Configuration.ConfigManager.ResetShared();
         var file = new System.Text.StringBuilder("[Input]\n");
         foreach (var (action, key) in Defaults)
             file.Append(action).Append(" \"").Append(rebound.TryGetValue(action, out var k) ? k.ToString() : key).Append("\"\n");
-        data.WriteFile("GameConfig", file.ToString());
+        return file.ToString();
+    }
+
+    void Start(Dictionary<string, KeyCode> rebound)
+    {
+        Valdrane.Configuration.ConfigManager.ResetShared();
+        data.WriteFile("GameConfig", ConfigWith(rebound));
         game = GameHarness.FromText(Room);
         input = ScriptedInput.Install();
         game.Step(40);   // the bindings arrive, the items settle
