@@ -30,7 +30,6 @@ public class Enter : MonoBehaviour
         won = true;
         RunReport.LevelWon();
         FlowAnalytics.Send("LevelWin" + SceneManager.GetActiveScene().name);
-        RunReport.LevelWon();
         if (level < levelValue)
         {
             PlayerPrefs.SetInt("level", levelValue);

@@ -95,7 +95,6 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(after, PlayerPrefs.GetInt("level"));
         Assert.Equal((RunEnd.Won, 1), (RunReport.Outcome, RunReport.Wins));   // what --report tells
         Assert.Single(h.Log.Entries, e => e.Message == "Analytics event: LevelWinTest");
-        Assert.Equal(RunEnd.Won, RunReport.Outcome);
         Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 600));
     }
 }
