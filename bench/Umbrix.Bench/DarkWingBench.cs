@@ -44,6 +44,17 @@ public static class DarkWingBench
         flashlight.batteryLifeInSec = 1e9f;   // no drain while measuring
         var beam = flashlight.Flashlight!;
 
+        // UMBRIX_BENCH_SHOTS=dir: a picture of the passage each way, to see what was measured.
+        string? shotDir = Environment.GetEnvironmentVariable("UMBRIX_BENCH_SHOTS") is { Length: > 0 } d ? d : null;
+        if (shotDir != null)
+        {
+            Directory.CreateDirectory(shotDir);
+            flashlight.on = false;
+            Shot(Path.Combine(shotDir, "dark-wing-off.png"));
+            flashlight.on = true;
+            Shot(Path.Combine(shotDir, "dark-wing-on.png"));
+        }
+
         var off = new List<double>();
         var on = new List<double>();
         for (int r = 0; r < rounds; r++)
@@ -73,6 +84,21 @@ public static class DarkWingBench
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         return times;
+    }
+
+    static void Shot(string path)
+    {
+        for (int i = 0; i < 10; i++) Runtime.Frame(1f / 60f);
+        void Take()
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+        }
+        WindowHost.FrameDrawn += Take;
+        try { Runtime.Frame(1f / 60f); }
+        finally { WindowHost.FrameDrawn -= Take; }
     }
 
     static string Stats()

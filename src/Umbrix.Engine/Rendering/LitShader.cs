@@ -156,6 +156,12 @@ internal static class LitShader
                     spec += sp * att * step(0.0001, ndl) * 0.25 * dot(lightColor[i].rgb, vec3(0.333));
                 }
                 color = texel.rgb * light + vec3(spec) + emission;
+                // A soft shoulder instead of a hard clip: up to the knee nothing changes (the dark
+                // stays as dark), above it light rolls off towards white, so a face under a strong
+                // lamp keeps a gradient instead of flattening into one blown-out blob. Value and
+                // slope are continuous at the knee; a division, no exp, for the software renderer.
+                vec3 over = max(color - 0.7, 0.0);
+                color = min(color, vec3(0.7)) + 0.3 * over / (over + 0.3);
             }
             if (fogParams.y > 0.5)
             {

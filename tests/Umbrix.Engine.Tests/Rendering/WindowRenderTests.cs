@@ -162,6 +162,31 @@ public sealed class WindowRenderTests
         Assert.Equal(0, RenderSystem.LastFrame.postPasses);
     }
 
+    [WindowFact]
+    public void Bright_light_rolls_off_towards_white_while_dim_light_stays_linear()
+    {
+        var room = TestRoom.Build();
+        room.spot.enabled = false;
+        foreach (var lamp in new[] { "LampLeft light", "LampRight light" }) GameObject.Find(lamp)!.GetComponent<Light>()!.enabled = false;
+        // A plain white box filling the middle of the view, lit by the ambient light alone.
+        TestRoom.Box(null, "White", new Vector3(0, 1.35f, -1.5f), new Vector3(1.2f, 1.2f, 0.2f), new Material { name = "White", color = Color.white });
+        var (x, y) = room.PixelOf(new Vector3(0, 1.35f, -1.6f));
+        double At(float ambient)
+        {
+            RenderSettings.ambientLight = new Color(ambient, ambient, ambient);
+            GpuWindow.Capture();
+            return GpuWindow.Capture(Out + $"/tone-{ambient:F1}.png").Brightness(x - 10, y - 10, 20, 20);
+        }
+        var levels = new[] { 0.2f, 0.4f, 1f, 2f, 4f };
+        var b = levels.Select(At).ToArray();
+        string all = string.Join(", ", levels.Zip(b, (a, v) => $"{a}: {v:F0}"));
+        // Below the shoulder the picture is what it always was: twice the light, twice as bright.
+        Assert.True(System.Math.Abs(b[0] - 0.2 * 255) < 4 && System.Math.Abs(b[1] - 0.4 * 255) < 4, all);
+        // Above it more light still shows as brighter, and never reaches a flat clipped white.
+        for (int i = 2; i < b.Length; i++) Assert.True(b[i] > b[i - 1] + 4, all);
+        Assert.True(b[^1] < 252 && b[2] < 235, all);
+    }
+
     sealed class BloodOverlay : PostEffect
     {
         public float amount = 1f;
