@@ -7,7 +7,7 @@ namespace Umbrix.Game;
 /// game's own levels or characters. The game is paused beneath it (time stopped, cursor free) and
 /// resumes as it was. An interstitial can be closed after <see cref="CloseAfter"/> seconds (the
 /// button counts down); a rewarded video runs <see cref="VideoLength"/> seconds and can be skipped.
-/// Enter or Space does what the button does.
+/// Enter or Space does what the button does; the menus beneath get no input meanwhile.
 /// </summary>
 public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
 {
@@ -65,6 +65,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         cursorVisibleBefore = Cursor.visible;
         cursorLockBefore = Cursor.lockState;
         Time.timeScale = 0f;
+        EventSystem.inputBlocked = true;
         Cursor.visible = true;
         Cursor.lockState = CursorLockMode.None;
     }
@@ -89,6 +90,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         var callback = ended;
         ended = null;
         Time.timeScale = timeScaleBefore;
+        EventSystem.inputBlocked = false;
         Cursor.visible = cursorVisibleBefore;
         Cursor.lockState = cursorLockBefore;
         callback?.Invoke(how);
@@ -99,7 +101,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         if (!IsShowing) return;
         float w = Screen.width, h = Screen.height;
         GUI.depth = -100;
-        GUI.color = new Color(0.02f, 0.02f, 0.025f, 0.97f);
+        GUI.color = new Color(0.02f, 0.02f, 0.025f, 1f);
         GUI.DrawTexture(new Rect(0, 0, w, h), Texture2D.whiteTexture);
         GUI.color = new Color(0.35f, 0.05f, 0.04f, 1f);
         GUI.DrawTexture(new Rect(w * 0.1f, h * 0.5f + 70, w * 0.8f, 3), Texture2D.whiteTexture);

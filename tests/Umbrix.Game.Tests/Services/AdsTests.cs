@@ -53,8 +53,10 @@ public sealed class AdsTests : IDisposable
         ads.Facade.showinte();                                    // 0 s: loaded, so it shows
         Assert.Equal(["ShowInterstitial", "HandleInterstitialOpened event received", "show", "showinte"], Lines(mark));
         Assert.Equal(0f, Time.timeScale);
+        Assert.True(EventSystem.inputBlocked, "the menus beneath the ad get no input");
         CloseShownAd(ads.Panel);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(EventSystem.inputBlocked);
         Assert.Contains("HandleInterstitialClosed event received", Lines(mark));
 
         float start = Time.time;
