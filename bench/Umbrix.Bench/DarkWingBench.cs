@@ -57,16 +57,20 @@ public static class DarkWingBench
 
         var off = new List<double>();
         var on = new List<double>();
+        long allocated = 0, measured = 0;
         for (int r = 0; r < rounds; r++)
         {
             flashlight.on = false;
             off.AddRange(Measure(frames));
             flashlight.on = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             on.AddRange(Measure(frames));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            measured += frames + 20;
         }
         Report("dark wing, flashlight off", off);
         Report("dark wing, flashlight on (spot light + shadow map)", on);
-        Console.WriteLine($"  with it on: {Stats()}, beam intensity {beam.intensity:F2}");
+        Console.WriteLine($"  with it on: {Stats()}, beam intensity {beam.intensity:F2}, managed allocation {allocated / (double)measured:F0} bytes a frame");
         host.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;

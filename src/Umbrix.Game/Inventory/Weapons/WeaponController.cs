@@ -161,12 +161,13 @@ public sealed class WeaponController : MonoBehaviour
                 switch (currentMode)
                 {
                     case fireMode.Shotgun: FireShotgun(); break;
-                    case fireMode.Burst: StartCoroutine(FireBurst()); break;
+                    // A burst under way would end the new routine at once; not starting it saves its allocation.
+                    case fireMode.Burst: if (!bursting) StartCoroutine(FireBurst()); break;
                     case fireMode.Semi:
                     case fireMode.Auto: FireSemi(); break;
                 }
             }
-            if (Input.GetKey(reloadKey.Key)) StartCoroutine(Reload());
+            if (Input.GetKey(reloadKey.Key) && !reloading) StartCoroutine(Reload());
         }
 
         // 5. aim
