@@ -22,6 +22,9 @@ public static class Boot
         Debug.AddSink(console);
         using var fileLog = new FileSink(Path.Combine(DataPath.Resolve(), "Logs", "umbrix.log"));
         Debug.AddSink(fileLog);
+        // Writes killed midway leave their temporary files; the files they were replacing are whole.
+        AtomicFile.RemoveLeftovers(DataPath.Resolve());
+        AtomicFile.RemoveLeftovers(Path.Combine(DataPath.Resolve(), "Data"));
 
         if (options.Validate) return Validate();
 
@@ -36,6 +39,8 @@ public static class Boot
 
         if (options.Headless)
         {
+            // Nobody hears a headless run: the sound device is never opened (sounds are still logged).
+            AudioSystem.UseDevice = false;
             var host = new HeadlessHost();
             string first = FirstSceneName(options, capture);
             if (!capture.BeforeFirstScene(first, window: false)) return 2;

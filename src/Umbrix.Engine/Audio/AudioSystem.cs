@@ -43,7 +43,9 @@ public sealed class AudioSystem : EngineSystem
         {
             // Raylib's own lines are noise to players; the window host sets the same level.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.InitAudioDevice();
+            // The sound libraries print their search (ALSA's "cannot find card" lines) on stderr;
+            // the player gets the one line below instead.
+            using (new QuietStandardError()) Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 deviceOpen = true;

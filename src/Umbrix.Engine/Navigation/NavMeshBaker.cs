@@ -18,6 +18,18 @@ internal static class NavMeshBaker
         public float topNormalY;
     }
 
+    /// <summary>
+    /// How far a column's centre is from an upright box's footprint that does not cover it, and
+    /// the box's height range. The grid only knows whether a centre is inside a solid, so an edge
+    /// can be anywhere up to a cell from the last free centre; this keeps the erosion exact at
+    /// walls and doorways.
+    /// </summary>
+    struct NearSolid
+    {
+        public int column;
+        public float distance, min, max;
+    }
+
     const int MaxCells = 1500 * 1500;
 
     /// <summary>The colliders a bake uses: solid, enabled, without a body, not on agents or the player, not marked to be left out.</summary>
@@ -67,7 +79,9 @@ internal static class NavMeshBaker
     public static NavMeshData Bake(List<Collider> sources, NavMeshBuildSettings s)
     {
         float radius = MathF.Max(s.agentRadius, 0.01f);
-        float cell = s.cellSize > 0f ? s.cellSize : System.Math.Clamp(radius / 3f, 0.08f, 0.3f);
+        // A sixth of the radius: some node then lies within a twelfth of the radius of any line, so a
+        // doorway a tenth wider than the agent always has nodes far enough from both sides.
+        float cell = s.cellSize > 0f ? s.cellSize : System.Math.Clamp(radius / 6f, 0.05f, 0.3f);
 
         // Grid over the sources' footprint, with a margin.
         var bounds = new Bounds();
@@ -86,18 +100,19 @@ internal static class NavMeshBaker
         int depth = System.Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
 
         var spans = new List<Span>(sources.Count * 64);
+        var near = new List<NearSolid>(sources.Count * 16);
         var grid = new Grid(minX, minZ, cell, width, depth);
         foreach (var c in sources)
         {
             switch (c)
             {
-                case BoxCollider b: AddBox(spans, grid, c.transform, b.center, b.size); break;
+                case BoxCollider b: AddBox(spans, near, grid, c.transform, b.center, b.size); break;
                 case SphereCollider sp: AddSphere(spans, grid, c.transform, sp); break;
-                case CapsuleCollider cap: AddBox(spans, grid, c.transform, cap.center, CapsuleBox(cap)); break;
+                case CapsuleCollider cap: AddBox(spans, near, grid, c.transform, cap.center, CapsuleBox(cap)); break;
                 case MeshCollider m: AddMesh(spans, grid, c.transform, m); break;
             }
         }
-        return Build(spans, grid, s, cell);
+        return Build(spans, near, grid, s, cell);
     }
 
     static NavMeshData Empty(NavMeshBuildSettings s, float cell)
@@ -120,7 +135,7 @@ internal static class NavMeshBaker
     // ---- solids into spans ----
 
     /// <summary>An oriented box: where each column's vertical line passes through it.</summary>
-    static void AddBox(List<Span> spans, Grid g, Transform t, Vector3 center, Vector3 size)
+    static void AddBox(List<Span> spans, List<NearSolid> near, Grid g, Transform t, Vector3 center, Vector3 size)
     {
         Vector3 scale = t.lossyScale;
         Vector3 e = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
@@ -133,6 +148,7 @@ internal static class NavMeshBaker
             0f,
             MathF.Abs(u[0].Z) * e.X + MathF.Abs(u[1].Z) * e.Y + MathF.Abs(u[2].Z) * e.Z);
         int x0 = g.X(c.X - reach.X), x1 = g.X(c.X + reach.X), z0 = g.Z(c.Z - reach.Z), z1 = g.Z(c.Z + reach.Z);
+        if (MathF.Abs(u[1].Y) > 0.999f) AddNear(near, g, c, u[0], u[2], e.X, e.Z, c.Y - e.Y, c.Y + e.Y, x0, x1, z0, z1);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -157,6 +173,23 @@ internal static class NavMeshBaker
                 }
                 if (!inside || float.IsInfinity(tMin) || float.IsInfinity(tMax)) continue;
                 spans.Add(new Span { column = z * g.width + x, min = c.Y + tMin, max = c.Y + tMax, topNormalY = topNy });
+            }
+        }
+    }
+
+    // The centres in a ring of two cells around an upright box, outside it, with their distance to its footprint.
+    static void AddNear(List<NearSolid> near, Grid g, Vector3 c, Vector3 ux, Vector3 uz, float ex, float ez, float min, float max, int x0, int x1, int z0, int z1)
+    {
+        Vector2 ax = Vector2.Normalize(new Vector2(ux.X, ux.Z)), az = Vector2.Normalize(new Vector2(uz.X, uz.Z));
+        for (int z = System.Math.Max(0, z0 - 2); z <= System.Math.Min(g.depth - 1, z1 + 2); z++)
+        {
+            for (int x = System.Math.Max(0, x0 - 2); x <= System.Math.Min(g.width - 1, x1 + 2); x++)
+            {
+                var p = new Vector2(g.CenterX(x) - c.X, g.CenterZ(z) - c.Z);
+                float dx = MathF.Max(MathF.Abs(Vector2.Dot(p, ax)) - ex, 0f), dz = MathF.Max(MathF.Abs(Vector2.Dot(p, az)) - ez, 0f);
+                float d = MathF.Sqrt(dx * dx + dz * dz);
+                if (d <= 0f || d > 2f * g.cell) continue;
+                near.Add(new NearSolid { column = z * g.width + x, distance = d, min = min, max = max });
             }
         }
     }
@@ -245,9 +278,10 @@ internal static class NavMeshBaker
 
     // ---- spans into nodes, links and erosion ----
 
-    static NavMeshData Build(List<Span> spans, Grid g, NavMeshBuildSettings s, float cell)
+    static NavMeshData Build(List<Span> spans, List<NearSolid> near, Grid g, NavMeshBuildSettings s, float cell)
     {
         spans.Sort(static (p, q) => p.column != q.column ? p.column.CompareTo(q.column) : p.min.CompareTo(q.min));
+        near.Sort(static (p, q) => p.column.CompareTo(q.column));
         int columns = g.width * g.depth;
         float cosSlope = MathF.Cos(System.Math.Clamp(s.agentSlope, 0f, 89.9f) * Mathf.Deg2Rad) - 1e-4f;
         float climb = MathF.Max(s.agentClimb, 0f);
@@ -288,21 +322,27 @@ internal static class NavMeshBaker
         int count = candY.Count;
         var links = BuildLinks(g, start, candY, count, climb);
 
-        // Distance from the edge: border nodes lack a link in one of the eight directions.
+        // Distance from the edge, in metres: a border node (a link missing in one of the eight
+        // directions) is taken to be half a cell from it, unless an upright box near it says exactly
+        // how far its side is; a box can also stand closer than a cell to a node that still has all
+        // its links (a thin post between centres).
         var dist = new float[count];
         Array.Fill(dist, float.PositiveInfinity);
         var queue = new PriorityQueue<int, float>();
+        int ni = 0;
         for (int n = 0; n < count; n++)
         {
-            for (int d = 0; d < 8; d++)
-            {
-                if (links[n * 8 + d] < 0)
-                {
-                    dist[n] = 0f;
-                    queue.Enqueue(n, 0f);
-                    break;
-                }
-            }
+            int col = candColumn[n];
+            while (ni < near.Count && near[ni].column < col) ni++;
+            float seed = float.PositiveInfinity;
+            for (int k = ni; k < near.Count && near[k].column == col; k++)
+                if (near[k].max > candY[n] + climb && near[k].min < candY[n] + clearance) seed = MathF.Min(seed, near[k].distance);
+            bool border = false;
+            for (int d = 0; d < 8 && !border; d++) border = links[n * 8 + d] < 0;
+            if (border && float.IsPositiveInfinity(seed)) seed = 0.5f * cell;
+            if (float.IsPositiveInfinity(seed)) continue;
+            dist[n] = seed;
+            queue.Enqueue(n, seed);
         }
         while (queue.TryDequeue(out int n, out float dn))
         {
@@ -311,7 +351,7 @@ internal static class NavMeshBaker
             {
                 int m = links[n * 8 + d];
                 if (m < 0) continue;
-                float nd = dn + (d < 4 ? 1f : 1.41421356f);
+                float nd = dn + (d < 4 ? cell : cell * 1.41421356f);
                 if (nd < dist[m])
                 {
                     dist[m] = nd;
@@ -320,8 +360,8 @@ internal static class NavMeshBaker
             }
         }
 
-        // Keep nodes at least a radius from the edge (a border cell's centre is half a cell from it).
-        float keep = s.agentRadius / cell - 0.5f;
+        // Keep nodes at least a radius from the edge.
+        float keep = s.agentRadius;
         var remap = new int[count];
         var keptY = new List<float>(count);
         var keptColumn = new List<int>(count);

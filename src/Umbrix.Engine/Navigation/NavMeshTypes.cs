@@ -67,7 +67,7 @@ public sealed class NavMeshBuildSettings
     public float agentClimb = 0.4f;
     /// <summary>Steepest walkable slope in degrees.</summary>
     public float agentSlope = 45f;
-    /// <summary>Grid cell size; 0 picks a third of the radius.</summary>
+    /// <summary>Grid cell size; 0 picks a sixth of the radius.</summary>
     public float cellSize;
     /// <summary>Layers whose colliders are baked.</summary>
     public int layerMask = ~0;

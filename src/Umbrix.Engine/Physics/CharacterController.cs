@@ -177,7 +177,7 @@ public sealed class CharacterController : Collider
         result = across;
         if (!PhysicsQueries.SweepCapsule(this, r, half, across, -Vector3.UnitY, rise + skin * 2f, out var col, out var point, out var normal, out float dist)
             || !Walkable(across, point, normal, walkableY)
-            || point.Y > c.Y - half - r + stepOffset + 1e-3f)
+            || point.Y > GroundBelow(c, r, half, skin) + stepOffset + 1e-3f)
             return false;
         float drop = MathF.Max(0f, dist - skin);
         result = across - new Vector3(0f, drop, 0f);
@@ -185,6 +185,20 @@ public sealed class CharacterController : Collider
         flags |= CollisionFlags.Below;
         AddHit(trialHits, col, point, normal, -Vector3.UnitY, 0f);
         return true;
+    }
+
+    /// <summary>
+    /// The height of the ground the capsule stands on. The capsule floats up to its skin above it,
+    /// so the step offset counts from here and not from the capsule's bottom (a 0.3 offset would
+    /// otherwise climb 0.38). In the air it is the capsule's bottom.
+    /// </summary>
+    float GroundBelow(Vector3 c, float r, float half, float skin)
+    {
+        float bottom = c.Y - half - r;
+        if (PhysicsQueries.SweepCapsule(this, r, half, c, -Vector3.UnitY, skin * 2f, out _, out var point, out var normal, out _)
+            && normal.Y > 0f && point.Y <= bottom + 1e-3f)
+            return point.Y;
+        return bottom;
     }
 
     Vector3 Slide(Vector3 c, Vector3 move, float r, float half, float skin, float walkableY, Pass pass, ref CollisionFlags flags, List<Hit> into)

@@ -28,4 +28,57 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// Removes the temporary files that writes killed midway left in <paramref name="folder"/>
+    /// (".name.PID.tmp" of a process that is no longer running); the files they were replacing
+    /// are whole, since the rename never happened. Called once at start.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            files = Directory.GetFiles(folder, ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (string file in files)
+        {
+            if (!IsLeftover(Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Cannot remove the left-over temporary file {file}: {e.Message}");
+            }
+        }
+        return removed;
+    }
+
+    // ".prefs.txt.4242.tmp": ours when the number is a process id and that process is gone.
+    static bool IsLeftover(string name)
+    {
+        if (name.Length < 7 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        string stem = name[..^4];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 1 || !int.TryParse(stem.AsSpan(dot + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
+        return pid != Environment.ProcessId && !IsRunning(pid);
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid);
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
 }

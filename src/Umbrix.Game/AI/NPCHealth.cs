@@ -9,8 +9,8 @@ namespace Umbrix.Game;
 /// </summary>
 /// <remarks>
 /// The brain it switches is the <see cref="ZombieAI"/> on its object, or else a <see cref="ZombieAI1"/>,
-/// so either kind of enemy dies. Alive, the ragdoll's bodies are kinematic triggers that follow the
-/// clips; dead, they are solid and fall. They never push the player: each part ignores the player's
+/// so either kind of enemy dies. Alive, the ragdoll's bodies are kinematic, follow the clips and
+/// their colliders are off; dead, they are solid and fall. They never push the player: each part ignores the player's
 /// capsule, and the "Ragdoll" layer does not collide with the "Player" layer.
 /// </remarks>
 public class NPCHealth : MonoBehaviour
@@ -39,8 +39,12 @@ public class NPCHealth : MonoBehaviour
     protected override void Start()
     {
         Ragdoll(false);
-        int ragdollLayer = LayerMask.NameToLayer("Ragdoll"), playerLayer = LayerMask.NameToLayer("Player");
-        if (ragdollLayer >= 0 && playerLayer >= 0) Physics.IgnoreLayerCollision(ragdollLayer, playerLayer);
+        IgnoreLayers("Ragdoll", "Player");
+        // The body's parts, its attack range and its hand overlap its own capsule all the time: as
+        // trigger pairs they would be reported every step for nothing. Enemies pass through each
+        // other and through the dead.
+        IgnoreLayers("Ragdoll", "Enemy");
+        IgnoreLayers("Enemy", "Enemy");
         var cam = Camera.main;
         var playerCapsule = cam != null ? cam.transform.root.GetComponent<Collider>() : null;
         if (playerCapsule == null) return;
@@ -49,6 +53,12 @@ public class NPCHealth : MonoBehaviour
             var c = ragdollBodies[i].GetComponent<Collider>();
             if (c != null) Physics.IgnoreCollision(c, playerCapsule);
         }
+    }
+
+    static void IgnoreLayers(string a, string b)
+    {
+        int la = LayerMask.NameToLayer(a), lb = LayerMask.NameToLayer(b);
+        if (la >= 0 && lb >= 0) Physics.IgnoreLayerCollision(la, lb);
     }
 
     /// <summary>A hit of the player's weapon (sent as "ApplyDamage"); ignored once the enemy is dead.</summary>
@@ -82,7 +92,11 @@ public class NPCHealth : MonoBehaviour
             body.isKinematic = !on;
             body.useGravity = on;
             var c = body.GetComponent<Collider>();
-            if (c != null) c.isTrigger = !on;
+            if (c == null) continue;
+            c.isTrigger = !on;
+            // Alive, the parts touch nothing: shots land on the body's capsule (weapons ignore
+            // triggers anyway), and a trigger brushing walls and doors would be reported every step.
+            c.enabled = on;
         }
         if (ownCollider != null) ownCollider.enabled = !on;
     }

@@ -196,6 +196,7 @@ public class ConfigManager
     // failed write (read-only folder, full disk) leaves the player's file as it was. The table
     // keeps the new value either way and the game goes on from it.
     static readonly Dictionary<(string Section, string Key), int> writtenLines = [];
+    static string? lastWriteFailure;
 
     static void WriteFile(string text)
     {
@@ -203,12 +204,18 @@ public class ConfigManager
         try
         {
             AtomicFile.WriteAllText(filename!, text);
+            lastWriteFailure = null;
             places.Clear();
             foreach (var (entry, line) in writtenLines) places[entry] = (filename!, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Debug.LogError($"Cannot write the configuration file {filename}: {e.Message}. The previous file was kept; the new settings last until the game closes.");
+            // The options menu stores many keys in a row: the same failure is reported once.
+            string cause = e.GetType().Name + ": " + e.Message;
+            if (cause == lastWriteFailure) return;
+            lastWriteFailure = cause;
+            string kept = File.Exists(filename) ? "The previous file was kept; the new settings" : "The new settings";
+            Debug.LogError($"Cannot write the configuration file {filename}: {e.Message}. {kept} last until the game closes.");
         }
     }
 
@@ -319,6 +326,7 @@ public class ConfigManager
         ConfigDictionary.Clear();
         places.Clear();
         keepFileAsIs = false;
+        lastWriteFailure = null;
         filepath = null;
         filename = null;
     }

@@ -28,15 +28,25 @@ public sealed class LevelConfiguration(MonoBehaviour owner)
             else
             {
                 Debug.LogError("\"" + configName + "\" and \"" + ConfigName + "\" does not exist, try launching scene from Main Menu");
-                Debug.LogError("Player will not move if GameConfig does not exist in Data folder");
+                owner.StartCoroutine(SayIfStillUnbound());
             }
         }
         else if (Access.ExistFile(ConfigName)) Access.Open(showDebug, ConfigName);
         else
         {
             Debug.LogError("\"" + ConfigName + "\" does not exist, try launching scene from Main Menu or run scene again");
-            Debug.LogError("Player will not move if GameConfig does not exist in Data folder");
+            owner.StartCoroutine(SayIfStillUnbound());
         }
+    }
+
+    // A key-binding controller of the level writes the default bindings when the file is missing,
+    // and the player then moves: the warning is true only if, once every start-up has run, there
+    // are still no bindings.
+    static System.Collections.IEnumerator SayIfStillUnbound()
+    {
+        yield return null;
+        if (!Valdrane.Configuration.ConfigManager.ConfigDictionary.ContainsKey("Input"))
+            Debug.LogError("Player will not move if GameConfig does not exist in Data folder");
     }
 
     /// <summary>Sets the master volume from "Game"/"Volume" when the file has a "Game" section.</summary>

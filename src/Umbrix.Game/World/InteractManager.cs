@@ -208,10 +208,16 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
             hud.ShowInteractSprite(1, "Examine", PickupKey);
     }
 
+    /// <summary>The fewest screen pixels the crosshair image covers, however small the window.</summary>
+    public const float MinimumCrosshairPixels = 10f;
+
     void UpdateCrosshair()
     {
         if (CrosshairUI == null) return;
-        int size = useTexture ? interactSize : crosshairSize;
+        float size = useTexture ? interactSize : crosshairSize;
+        // A small window scales the HUD down with it; the crosshair keeps enough screen pixels to be seen.
+        var canvas = CrosshairUI.canvas;
+        if (canvas != null && canvas.scaleFactor > 0f) size = MathF.Max(size, MinimumCrosshairPixels / canvas.scaleFactor);
         var rt = CrosshairUI.rectTransform;
         if (rt != null) rt.sizeDelta = new Vector2(size, size);
         CrosshairUI.sprite = useTexture ? interactCrosshair : defaultCrosshair;

@@ -26,13 +26,13 @@ public class NavigationTests
         return agent!;
     }
 
-    /// <summary>A wall across the floor at z = 0 with a gap of the given width centred on x = 0.</summary>
-    static void WallWithGap(float gap)
+    /// <summary>A wall across the floor at z = 0 with a gap of the given width centred on x = <paramref name="at"/>.</summary>
+    static void WallWithGap(float gap, float at = 0f)
     {
         float half = gap * 0.5f;
         float len = 10f - half;
-        Box("WallLeft", new Vector3(-half - len * 0.5f, 1.5f, 0f), new Vector3(len, 3f, 0.3f));
-        Box("WallRight", new Vector3(half + len * 0.5f, 1.5f, 0f), new Vector3(len, 3f, 0.3f));
+        Box("WallLeft", new Vector3(at - half - len * 0.5f, 1.5f, 0f), new Vector3(len, 3f, 0.3f));
+        Box("WallRight", new Vector3(at + half + len * 0.5f, 1.5f, 0f), new Vector3(len, 3f, 0.3f));
     }
 
     [Fact]
@@ -50,7 +50,9 @@ public class NavigationTests
             host.Step(1);
             var p = agent.transform.position;
             widest = MathF.Max(widest, MathF.Abs(p.X));
-            Assert.False(MathF.Abs(p.X) < 3.4f && MathF.Abs(p.Z) < 0.9f, $"walked into the crates at {p}");
+            // Clear of the crates' footprint (x ±3, z ±0.5) by most of its radius, round the corners too.
+            float dx = MathF.Max(MathF.Abs(p.X) - 3f, 0f), dz = MathF.Max(MathF.Abs(p.Z) - 0.5f, 0f);
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 0.4f, $"walked into the crates at {p}");
             Assert.Equal(0f, p.Y, 3); // feet on the floor
         }
         host.Step(30);
@@ -62,14 +64,23 @@ public class NavigationTests
         Assert.True(agent.transform.forward.Z > 0.5f, $"forward {agent.transform.forward}");
     }
 
+    // The agent is 1 m wide (radius 0.5). A doorway 10 % wider is open wherever it falls on the
+    // bake's grid; one narrower than the agent is closed.
     [Theory]
-    [InlineData(0.8f, false)]
-    [InlineData(2f, true)]
-    public void DoorwayNarrowerThanTheAgentIsClosed(float gap, bool open)
+    [InlineData(0.8f, 0f, false)]
+    [InlineData(0.95f, 0f, false)]
+    [InlineData(0.95f, 0.04f, false)]
+    [InlineData(0.95f, 0.09f, false)]
+    [InlineData(1.1f, 0f, true)]
+    [InlineData(1.1f, 0.03f, true)]
+    [InlineData(1.1f, 0.06f, true)]
+    [InlineData(1.1f, 0.11f, true)]
+    [InlineData(2f, 0f, true)]
+    public void DoorwayNarrowerThanTheAgentIsClosed(float gap, float at, bool open)
     {
-        WallWithGap(gap);
+        WallWithGap(gap, at);
         var path = new NavMeshPath();
-        Assert.True(NavMesh.CalculatePath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), NavMesh.AllAreas, path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(at, 0f, -5f), new Vector3(at, 0f, 5f), NavMesh.AllAreas, path));
         Assert.Equal(open ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial, path.status);
         var end = path.corners[^1];
         if (open)

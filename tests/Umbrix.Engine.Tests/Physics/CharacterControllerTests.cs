@@ -83,6 +83,9 @@ public class CharacterControllerTests
     [Theory]
     [InlineData(0.25f, true)]
     [InlineData(0.29f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.32f, false)]     // the offset counts from the floor, not from the capsule floating its skin above it
+    [InlineData(0.38f, false)]
     [InlineData(0.45f, false)]
     public void ClimbsAStepNoHigherThanItsStepOffset(float stepHeight, bool climbs)
     {

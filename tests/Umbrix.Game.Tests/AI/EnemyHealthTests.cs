@@ -15,7 +15,7 @@ public class EnemyHealthTests
         var health = rooms.enemyHealth;
         var key = game.Find("EnemyWing/Enemy/DroppedKey")!;
         Assert.False(key.activeSelf);
-        Assert.All(health.RagdollBodies, b => Assert.True(b.isKinematic));
+        Assert.All(health.RagdollBodies, b => Assert.True(b.isKinematic && !b.GetComponent<Collider>()!.enabled));
         Assert.Equal(7, health.RagdollBodies.Count);
 
         // A weapon's hit on a limb goes up to the health component.
@@ -41,6 +41,7 @@ public class EnemyHealthTests
         {
             Assert.False(b.isKinematic, b.name);
             Assert.False(b.GetComponent<Collider>()!.isTrigger, b.name);
+            Assert.True(b.GetComponent<Collider>()!.enabled, b.name);
         }
 
         health.ApplyDamage(25);

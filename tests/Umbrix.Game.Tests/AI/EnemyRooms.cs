@@ -20,9 +20,11 @@ sealed class EnemyRooms : IDisposable
     public NPCHealth enemyHealth = null!;
     public Animator animator = null!;
 
-    public EnemyRooms(string scene = "EnemyRooms")
+    /// <param name="seed">The enemy's chances (its pauses, a random route) are drawn from this, so a run repeats.</param>
+    public EnemyRooms(int seed = 1, string scene = "EnemyRooms")
     {
         game = GameHarness.FromScene(scene);
+        Umbrix.Engine.Random.InitState(seed);
         input = ScriptedInput.Install();
         Cursor.lockState = CursorLockMode.Locked;
         game.Step(10);

@@ -10,10 +10,14 @@ namespace Umbrix.Game.Tests;
 /// </summary>
 public class EnemyScenarioTests
 {
-    [Fact]
-    public void The_enemy_loses_a_player_who_hides_in_the_wardrobe_and_goes_back_to_its_route()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_enemy_loses_a_player_who_hides_in_the_wardrobe_and_goes_back_to_its_route(int seed)
     {
-        using var rooms = new EnemyRooms();
+        using var rooms = new EnemyRooms(seed);
         var game = rooms.game;
         var door = game.Find("EnemyWing/Wardrobe/WardrobeDoor/Hinge/Door")!;
         door.SendMessage("UseObject");          // the wardrobe and the door to the hall stand open

@@ -315,7 +315,7 @@ public sealed class ConfigManagerTests : IDisposable
         finally { Directory.Delete(temp); }
 
         Assert.Equal(before, data.ReadFile("GameConfig"));
-        Assert.Equal(2, Debug.Memory.OfLevel(LogLevel.Error).Count());
+        Assert.Single(Debug.Memory.OfLevel(LogLevel.Error));   // two failed writes of one cause, reported once
         Assert.Contains(data.FileOf("GameConfig"), Debug.Memory.OfLevel(LogLevel.Error).First().Message);
         Assert.Equal("", Table());
 

@@ -40,7 +40,7 @@ public sealed class GameManagerTests : IDisposable
         foreach (var f in files) data.WriteFile(f, $"[Input]\nUse \"E\"\n[From]\nfile \"{f}\"");
 
         var level = new TestLevel();
-        level.Step();
+        level.Step(2);
 
         Assert.Equal(expected == null ? null : data.FileOf(expected), ConfigManager.filename);
         var logged = Debug.Memory.OfLevel(LogLevel.Error).Select(e => e.Message).ToArray();
@@ -51,6 +51,27 @@ public sealed class GameManagerTests : IDisposable
             Assert.Equal(["Use", "file"], Enumerable.Range(0, level.Manager.GetKeysCount()).Select(level.Manager.GetKey));
             Assert.Null(level.Manager.GetKey(2));
         }
+    }
+
+    /// <summary>Stands for a key-binding controller that wakes after the game manager and writes the default bindings.</summary>
+    public sealed class LateDefaults : MonoBehaviour
+    {
+        protected internal override void Start()
+        {
+            var config = new ConfigManager();
+            config.Setup(false, "GameConfig");
+            config.Serialize("Input", "Forward", "W");
+        }
+    }
+
+    [Fact]
+    public void No_player_will_not_move_line_when_the_bindings_are_written_during_start_up()
+    {
+        var level = new TestLevel(l => l.Root("Options").AddComponent<LateDefaults>());
+        level.Step(3);
+
+        Assert.Equal([DefaultMissing1], Debug.Memory.OfLevel(LogLevel.Error).Select(e => e.Message).ToArray());
+        Assert.Equal("W", level.Manager.Deserialize("Input", "Forward"));
     }
 
     [Theory]

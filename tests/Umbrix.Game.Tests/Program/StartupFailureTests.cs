@@ -89,4 +89,23 @@ public sealed class StartupFailureTests : IDisposable
         Assert.StartsWith("Umbrix: " + message, err);
         Assert.False(File.Exists("shot.png"));
     }
+
+    [Fact]
+    public void A_start_clears_what_killed_writes_left_and_keeps_the_last_runs_log()
+    {
+        Directory.CreateDirectory(Path.Combine(data, "Data"));
+        string leftPrefs = Path.Combine(data, ".prefs.txt.2147483646.tmp");
+        string leftConfig = Path.Combine(data, "Data", ".GameConfig.cfg.2147483646.tmp");
+        File.WriteAllText(leftPrefs, "i lev");
+        File.WriteAllText(leftConfig, "[Inp");
+
+        var first = Run(data, null, "--headless", "--frames", "2");
+        var second = Run(data, null, "--headless", "--frames", "2");
+
+        Assert.True(first.code == 0 && second.code == 0, first.stderr + second.stderr);
+        Assert.False(File.Exists(leftPrefs));
+        Assert.False(File.Exists(leftConfig));
+        Assert.True(File.Exists(Path.Combine(data, "Logs", "umbrix.log.1")));
+        Assert.True(File.Exists(Path.Combine(data, "Logs", "umbrix.log")));
+    }
 }

@@ -126,6 +126,40 @@ public class InteractRayTests
         Assert.True(x.ray.useTexture); // the crosshair still follows the target
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0, 10f)]        // the resting dot (5 units) is raised to 10 pixels
+    [InlineData(800, 600, 0, 10f)]
+    [InlineData(1280, 720, 30, 30f)]       // a reticle of 30 units is 30 pixels at the HUD's own size
+    [InlineData(800, 600, 30, 21.66f)]     // and scales with the HUD while it stays large enough
+    [InlineData(800, 600, 8, 10f)]
+    public void The_crosshair_keeps_enough_screen_pixels_in_a_small_window(int width, int height, int reticle, float pixels)
+    {
+        Screen.SetResolution(width, height, false);
+        try
+        {
+            var hud = new GameObject("HUD");
+            hud.AddComponent<Canvas>();
+            hud.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+            var crosshair = new GameObject("Crosshair").AddComponent<Image>();
+            crosshair.transform.SetParent(hud.transform, false);
+            x.ray.CrosshairUI = crosshair;
+            if (reticle > 0)
+            {
+                var r = x.Thing("a").AddComponent<CrosshairReticle>();
+                r.size = reticle;
+                r.interactSprite = InventoryFixture.Icon("Hand");
+            }
+            x.f.host.Step(3);
+
+            float scale = hud.GetComponent<Canvas>()!.scaleFactor;
+            Assert.Equal(pixels, crosshair.rectTransform.sizeDelta.X * scale, 1);
+        }
+        finally
+        {
+            Screen.SetResolution(1280, 720, false);
+        }
+    }
+
     [Fact]
     public void A_reticle_shows_from_the_second_frame_on_a_new_target_and_never_on_a_locked_fixture()
     {

@@ -55,8 +55,9 @@ internal static class HudPictures
     public static Texture2D CrosshairDot()
     {
         var c = new PixelCanvas(16, 16);
-        c.Disc(8.5f, 8.5f, 3.2f, new Color(0, 0, 0, 0.6f));
-        c.Disc(8, 8, 2.6f, Ink);
+        // The dot fills half the picture, so that it stays a few pixels wide when the HUD is scaled down.
+        c.Disc(8.5f, 8.5f, 5f, new Color(0, 0, 0, 0.6f));
+        c.Disc(8, 8, 4f, Ink);
         return c.ToTexture("CrosshairDot", false);
     }
 
