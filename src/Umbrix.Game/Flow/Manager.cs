@@ -44,6 +44,8 @@ public class Manager : MonoBehaviour
     protected override void Start()
     {
         Debug.Log(SceneManager.GetActiveScene().name);
+        // The menu may be entered from a paused level: it runs at normal speed.
+        Time.timeScale = 1f;
         if (!PlayerPrefs.HasKey("chacater"))
         {
             PlayerPrefs.SetInt("chacater", 0);

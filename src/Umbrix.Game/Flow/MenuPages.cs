@@ -18,9 +18,12 @@ public class MenuPages : MonoBehaviour
 
     /// <summary>The page shown at start (the main page); Escape returns here.</summary>
     public int home;
+    /// <summary>False for tabs inside a page, which Escape leaves alone (the page around them backs out).</summary>
+    public bool backOnEscape = true;
 
     protected override void Awake()
     {
+        if (!backOnEscape) return;
         onBack = Back;
         EventSystem.backPressed += onBack;
     }
@@ -47,8 +50,11 @@ public class MenuPages : MonoBehaviour
     {
         if (!isActiveAndEnabled || current == home) return;
         var page = (uint)current < (uint)pages.Length ? pages[current] : null;
+        // The page itself, or a component beside the pages (the options), may use the Escape first.
         var step = page ? page!.GetComponent<IMenuBackStep>() : null;
         if (step != null && step.BackStep()) return;
+        var own = GetComponent<IMenuBackStep>();
+        if (own != null && own.BackStep()) return;
         Show(home);
     }
 }
