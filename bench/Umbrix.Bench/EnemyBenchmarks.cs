@@ -8,7 +8,7 @@ namespace Umbrix.Bench;
 
 /// <summary>
 /// The enemy's cost, headless, in the test level with four enemies in its north wing (the wing's own
-/// Talbrin and a Dulvey, a Mokesh and a Vornak on the same route): a whole frame while they walk the
+/// Talbrin and the level's Dulvey, Mokesh and Vornak, all woken, on the same route): a whole frame while they walk the
 /// route, the same frame with the enemies switched off (the baseline: what is left is theirs), a
 /// frame while all four chase a player who keeps moving (a path search whenever the player has moved),
 /// one enemy's senses alone, and one path request from the level's south end to the wing's far corner.
@@ -35,16 +35,13 @@ public class EnemyBenchmarks
         ConfigManager.ResetShared();
         game = GameHarness.FromScene("TestLevel");
         game.Step(5);
-        var first = game.FindObjectOfType<ZombieBrain>()!;
-        brains.Add(first);
-        string[] others = ["Dulvey", "Mokesh", "Vornak"];
-        for (int i = 0; i < others.Length; i++)
+        // The wing's Talbrin and the level's other three characters, woken as if each had been chosen.
+        string[] enemies = ["EnemyWing/Enemy", "LevelEnemies/Dulvey", "LevelEnemies/Mokesh", "LevelEnemies/Vornak"];
+        for (int i = 0; i < enemies.Length; i++)
         {
-            var template = Resources.Load<GameObject>("Enemies/" + others[i])!;
-            var go = EngineObject.Instantiate(template, first.transform.position + new Vector3(1.2f * (i + 1), 0f, 0f), Quaternion.identity);
-            var b = go.GetComponent<ZombieBrain>()!;
-            b.Waypoints = first.Waypoints;
-            brains.Add(b);
+            var go = game.Find(enemies[i])!;
+            go.SetActive(true);
+            brains.Add(go.GetComponent<ZombieBrain>()!);
         }
         foreach (var b in brains) b.AttackDamage = Vector2.Zero;   // the chase must not end the level
         player = game.FindObjectOfType<PlayerController>()!;

@@ -20,6 +20,8 @@ public sealed class CommandLine
     public string? Replay { get; private set; }
     public string? Report { get; private set; }
     public int? Seed { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIcon { get; private set; }
 
     public const string Usage = """
         usage: Umbrix [options]
@@ -37,6 +39,8 @@ public sealed class CommandLine
           --seed N             the random seed of a recorded run (default: a new one)
           --replay FILE        play a recorded run back (headless or in a window) in a fresh data folder
           --report FILE        at the end of the run write a JSON summary to FILE
+          --version            print the game's version, then exit
+          --write-icon FILE    write the game's icon as a 256x256 PNG, then exit
         """;
 
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
@@ -90,6 +94,8 @@ public sealed class CommandLine
                     break;
                 }
                 case "--help": case "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
+                case "--write-icon": c.WriteIcon = Next() ?? Missing(a, ref error); break;
                 default: error ??= $"unknown option '{a}'"; break;
             }
         }

@@ -13,4 +13,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Umbrix {Application.version}");
+    return 0;
+}
+if (options.WriteIcon != null)
+    return GameIcon.Write(options.WriteIcon);
 return Boot.Run(options);

@@ -18,7 +18,18 @@ public static class Application
     /// <summary>How much of each frame background scene loading may take (see the scene manager).</summary>
     public static LoadingPriority backgroundLoadingPriority { get; set; } = LoadingPriority.BelowNormal;
     public static string platform => "LinuxPlayer";
-    public static string version => "1.0";
+    /// <summary>The program's version, from its project file (the entry assembly's informational version).</summary>
+    public static string version => cachedVersion ??= ReadVersion();
+    static string? cachedVersion;
+
+    static string ReadVersion()
+    {
+        var entry = System.Reflection.Assembly.GetEntryAssembly();
+        var info = entry?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        if (info is { Length: > 0 } && info[0] is System.Reflection.AssemblyInformationalVersionAttribute a && a.InformationalVersion.Length > 0)
+            return a.InformationalVersion;
+        return entry?.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
 
     /// <summary>Raised when the player quits; the host ends the loop at the end of the frame.</summary>
     public static event Action? quitting;

@@ -63,6 +63,22 @@ public class Texture2D : Texture
         return t;
     }
 
+    /// <summary>The picture as PNG file bytes (works without a window).</summary>
+    public unsafe byte[] EncodeToPNG()
+    {
+        fixed (byte* p = pixels)
+        fixed (byte* ext = ".png\0"u8)
+        {
+            var view = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            int size = 0;
+            byte* png = Raylib_cs.Raylib.ExportImageToMemory(view, (sbyte*)ext, &size);
+            if (png == null || size <= 0) throw new InvalidOperationException($"{name}: the picture could not be encoded as PNG");
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib_cs.Raylib.MemFree(png);
+            return bytes;
+        }
+    }
+
     /// <summary>RGBA bytes, top row first, <c>width * 4</c> bytes a row.</summary>
     public byte[] RawPixels => pixels;
 

@@ -35,6 +35,8 @@ public sealed class DynamicObjectManager : MonoBehaviour
     DelayEffect? delay;
     DragRigidbody? carry;
     bool lookTaken;
+    // The kinds of fixture grabbed so far in this level: the first grab of each shows how it moves.
+    readonly HashSet<DynamicObject.dynamic> shownHowTo = [];
     readonly BindingConsumer bindings = new();
     readonly BoundKey useKey = new("Use", KeyCode.E);
 
@@ -136,10 +138,22 @@ public sealed class DynamicObjectManager : MonoBehaviour
         }
     }
 
+    /// <summary>How a fixture of this kind moves with the look drag, for the first time one is grabbed.</summary>
+    public static string HowToHint(DynamicObject.dynamic kind, KeyCode key) => kind switch
+    {
+        DynamicObject.dynamic.Door => $"Hold {key} and move the mouse left and right",
+        DynamicObject.dynamic.Valve => $"Hold {key} until the bar is full",
+        DynamicObject.dynamic.Drawer => $"Hold {key} and pull the mouse back",
+        _ => $"Hold {key} and move the mouse up and down",
+    };
+
     void Classify()
     {
         firstGrab = true;
         var d = @dynamic!;
+        bool dragged = d.interactType == DynamicObject.i_type.Mouse || d.dynamicType == DynamicObject.dynamic.Valve;
+        if (dragged && d.useType == DynamicObject.type.Normal && shownHowTo.Add(d.dynamicType))
+            Hud.ShowHint(HowToHint(d.dynamicType, useKey.Key));
         switch (d.dynamicType)
         {
             case DynamicObject.dynamic.Door: isDoor = true; break;
@@ -196,7 +210,8 @@ public sealed class DynamicObjectManager : MonoBehaviour
         joint = d.joint ?? d.GetComponent<HingeJoint>();
         if (joint == null) return;
         motor = joint.motor;
-        motor.targetVelocity = mouse_x;
+        // A door that opens towards the player (pulled) follows the hand the other way round.
+        motor.targetVelocity = d.reverseMove ? -mouse_x : mouse_x;
         motor.force = moveDoorSpeed * 10f;
         joint.motor = motor;
         joint.useMotor = true;

@@ -43,8 +43,7 @@ public sealed class EnemyWindowTests : IDisposable
         GpuWindow.EnsureOpen();
         Runtime.HasGraphics = false;
         game.Step(10);
-        var own = game.FindObjectOfType<ZombieBrain>()!;
-        own.gameObject.SetActive(false);
+        game.Find("EnemyWing/Enemy")!.SetActive(false);
         var player = game.FindObjectOfType<PlayerController>()!;
         player.transform.position = new Vector3(0f, 1.05f, -9.5f);
         var look = player.GetComponentInChildren<MouseLook>()!;

@@ -12,7 +12,7 @@ public class TestLevelEnemyTests
         using var data = new TempDataFolder();
         var game = GameHarness.FromScene("TestLevel");
         game.Step(10);
-        var brain = game.FindObjectOfType<ZombieBrain>()!;
+        var brain = game.Get<ZombieBrain>("EnemyWing/Enemy");
         Assert.Equal(4, brain.Waypoints!.waypoints.Count);
         var start = brain.transform.position;
         game.StepSeconds(8f);

@@ -166,7 +166,9 @@ public class DragTests
         }
         // every held frame after the first (which only sizes up the fixture) repeats the hint
         Assert.Equal(hint == null ? 0 : 19, h.hud.hints.Count(t => t == hint));
-        if (hint == null) Assert.Empty(h.hud.hints);
+        // an unlocked door's first grab in the level says how it moves, once; a locked one says nothing more
+        if (hint == null)
+            Assert.Equal(moves ? [DynamicObjectManager.HowToHint(DynamicObject.dynamic.Door, KeyCode.E)] : [], h.hud.hints);
         Assert.True(door.isHolding);
 
         // let go while still looking at it: the motor stops

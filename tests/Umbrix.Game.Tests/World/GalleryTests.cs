@@ -128,7 +128,7 @@ public class GalleryTests : IDisposable
         // and now it swings with the drag
         LookAt(leverDoor.transform.position + new Vector3(0.3f, 0f, 0f));
         input.Hold("E");
-        for (int i = 0; i < 40; i++) { input.MoveMouse(-20f, 0f); game.Step(); }
+        for (int i = 0; i < 40; i++) { input.MoveMouse(20f, 0f); game.Step(); }
         input.Release("E");
         game.Step(2);
         Assert.True(leverDoor.isOpen, $"swung open: yaw {leverDoor.angle}");

@@ -52,6 +52,7 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
     Animation? modelAnim;
     Image? icon;
     float fullIntensity = 1f;
+    bool lifeWarned;
 
     public bool CanReload => canReload;
 
@@ -107,7 +108,13 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
         if (on)
         {
             if (Flashlight != null) Flashlight.enabled = true;
-            batteryPercentage += dt * -100f / batteryLifeInSec;
+            if (batteryLifeInSec > 0f) batteryPercentage += dt * -100f / batteryLifeInSec;
+            else if (!lifeWarned)
+            {
+                // A battery life of 0 or less would empty the charge in one frame.
+                Debug.LogWarning($"FlashlightScript on {gameObject.name}: batteryLifeInSec is {batteryLifeInSec}, not above 0; the charge does not drain.");
+                lifeWarned = true;
+            }
         }
         else if (Flashlight != null) Flashlight.enabled = false;
 

@@ -154,4 +154,15 @@ public sealed class FlashlightTests : IDisposable
         level.Settle();
         Assert.Equal("-", level.Out);
     }
+
+    [Fact]
+    public void A_battery_life_of_zero_is_reported_and_leaves_the_charge_alone()
+    {
+        F.batteryLifeInSec = 0f;
+        DrawFlashlight();
+        float charge = F.batteryPercentage;
+        level.game.StepSeconds(1f);
+        Assert.Equal(charge, F.batteryPercentage);
+        Assert.Equal(1, level.game.Log.Count("batteryLifeInSec is 0"));
+    }
 }
