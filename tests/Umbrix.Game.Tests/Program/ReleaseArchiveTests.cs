@@ -73,7 +73,10 @@ public sealed class ReleaseArchiveTests : IDisposable
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(data, "Logs", "umbrix.log"));
         Assert.Contains("MainMenu", log);
-        Assert.DoesNotMatch("(?i)exception|error", log);
+        // The first start's "does not exist … (Recreating Config File)" is the game's own error line;
+        // anything thrown is not.
+        Assert.DoesNotMatch("(?i)exception", log);
+        Assert.DoesNotMatch("(?i)error(?!.*Recreating Config File)", log);
 
         var (validated, faults) = Run(launcher, elsewhere, env, "--validate");
         Assert.True(validated == 0, faults);
