@@ -58,23 +58,6 @@ passed=$( { grep -oE 'Passed: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {pri
 failed=$( { grep -oE 'Failed: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {print s+0}')
 skipped=$( { grep -oE 'Skipped: +[0-9]+' "$log" || true; } | awk '{s+=$2} END {print s+0}')
 
-# Window tests read pixels of a real (virtual) screen, and on a loaded machine a frame now and
-# then comes out wrong. When every failure is a window test, each one runs again on its own and
-# counts as passed only if it passes then; any other failure fails the run as it is.
-failures=$( { grep -oE '^ +Failed Umbrix\.[A-Za-z0-9_.]+' "$log" || true; } | awk '{print $2}' | sort -u)
-if [[ $status != 0 && -n $failures ]] && ! grep -qvE 'Window[A-Za-z]*Tests\.' <<<"$failures"; then
-  echo "test.sh: running the failed window tests again on their own:"
-  retry_ok=1
-  for t in $failures; do
-    again=(dotnet test Umbrix.sln -c Release --no-build -nologo --filter "FullyQualifiedName=$t")
-    command -v xvfb-run >/dev/null && [[ -z "${DISPLAY:-}" ]] && again=(xvfb-run -a -s "-screen 0 1280x720x24" "${again[@]}")
-    if "${again[@]}" >/dev/null 2>&1; then echo "  passed on its own: $t"; else echo "  failed again: $t"; retry_ok=0; fi
-  done
-  if [[ $retry_ok == 1 ]]; then
-    n=$(wc -w <<<"$failures")
-    passed=$((passed + n)); failed=$((failed - n)); status=0
-  fi
-fi
 rm -f "$log"
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

@@ -12,6 +12,7 @@ public static class Boot
     public const string FallbackScene = "Gallery";
 
     const int BenchFrames = 600;
+    static readonly Func<float> SteadyFrames = static () => 1f / 60f;
     const int BenchWarmUp = 60;
 
     public static int Run(CommandLine options)
@@ -99,7 +100,10 @@ public static class Boot
         RunReport.Begin();
         capture.CatchStopSignals();
         // An empty recording has nothing to play (a frame limit of 0 would mean "until closed").
-        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, capture.WindowFrameTime());
+        // A screenshot is of frame N of the game, not of however far a loaded machine got: its run
+        // steps a steady 1/60 s a frame.
+        var frameTime = capture.WindowFrameTime() ?? (options.Screenshot != null ? SteadyFrames : null);
+        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, frameTime);
         bench?.Finish();
         capture.Finish();
         window.Dispose();

@@ -80,6 +80,43 @@ public sealed class Picture(int width, int height, byte[] rgba)
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>A PNG file read back (a screenshot the program wrote); decoding needs no window.</summary>
+    public static unsafe Picture Load(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        if (image.Width == 0) throw new InvalidOperationException($"{png} is not a picture");
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImage(image);
+        return new Picture(image.Width, image.Height, bytes);
+    }
+
+    /// <summary>How many pixels of a region are at least this bright (0..255).</summary>
+    public int CountBrighter(double level, int x, int y, int w, int h)
+    {
+        int n = 0;
+        for (int j = System.Math.Max(0, y); j < System.Math.Min(height, y + h); j++)
+            for (int i = System.Math.Max(0, x); i < System.Math.Min(width, x + w); i++)
+            {
+                int o = (j * width + i) * 4;
+                if (0.299 * rgba[o] + 0.587 * rgba[o + 1] + 0.114 * rgba[o + 2] >= level) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Standard deviation of brightness over the whole picture: near 0 for a blank one.</summary>
+    public double Spread()
+    {
+        double mean = Brightness(0, 0, width, height), sum = 0;
+        for (int o = 0; o < rgba.Length; o += 4)
+        {
+            double b = 0.299 * rgba[o] + 0.587 * rgba[o + 1] + 0.114 * rgba[o + 2] - mean;
+            sum += b * b;
+        }
+        return System.Math.Sqrt(sum / (rgba.Length / 4));
+    }
+
     /// <summary>Mean of one channel (0 red, 1 green, 2 blue) over a region.</summary>
     public double Channel(int c, int x, int y, int w, int h)
     {

@@ -12,6 +12,7 @@ public static partial class Display
 {
     static string? checkedFor;
     static string? problem;
+    static IntPtr openConnection;
 
     /// <summary>True when a game window can be opened.</summary>
     public static bool IsAvailable() => Problem() == null;
@@ -48,16 +49,26 @@ public static partial class Display
         xErrors = 0;
         using (new QuietStandardError())
         {
+            string? found = null;
             try
             {
-                string? gl = CheckGl(x);
+                found = CheckGl(x);
                 XSync(x, 0);
-                return gl ?? (xErrors > 0 ? "no graphics driver: the display refuses an OpenGL context (is the GL driver installed?)" : null);
+                found ??= xErrors > 0 ? "no graphics driver: the display refuses an OpenGL context (is the GL driver installed?)" : null;
+                return found;
             }
             finally
             {
                 XSetErrorHandler(previous);
-                XCloseDisplay(x);
+                // A good connection stays open for the life of the process: an X server whose last
+                // client leaves resets itself (Xvfb does), and the window, opened a moment later,
+                // would then find no display now and then.
+                if (found == null)
+                {
+                    if (openConnection != IntPtr.Zero) XCloseDisplay(openConnection);
+                    openConnection = x;
+                }
+                else XCloseDisplay(x);
             }
         }
     }

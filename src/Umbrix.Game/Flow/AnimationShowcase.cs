@@ -3,40 +3,72 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// The character page's animation buttons: each plays one of the shown figure's named clips
-/// ("idle", "walk", "run", "attack"); a clip that plays once (the attack) returns to the idle clip.
+/// The character page's animation buttons: each plays one of the shown figure's named animations
+/// ("idle", "walk", "run", "attack") — a clip of its clip player, or the state of that name in its
+/// state machine (any letter case, so "attack" plays the enemy's "Attack"). The attack plays once
+/// and the figure returns to idle.
 /// </summary>
 public class AnimationShowcase : MonoBehaviour
 {
     public CharacterPreview? preview;
     public string idleClip = "idle";
+    /// <summary>Played once, then back to idle.</summary>
+    public string onceClip = "attack";
     public float fade = 0.2f;
-    /// <summary>Shows the clip playing now (optional).</summary>
-    public Text? playingText;
 
     string playing = "idle";
     GameObject? lastFigure;
+    Animation? clips;
+    Animator? states;
+    float playingFor;
 
     public string Playing => playing;
 
-    public void Play(string clipName)
+    public void Play(string name)
     {
-        var anim = CurrentAnimation();
-        if (!anim) return;
-        if (anim[clipName] == null)
+        Find();
+        playingFor = 0f;
+        if (states)
         {
-            Debug.LogWarning($"The figure has no animation \"{clipName}\".");
-            return;
+            string? state = StateNamed(states, name);
+            if (state == null) { Missing(name); return; }
+            states.CrossFadeInFixedTime(state, fade);
         }
-        anim.CrossFade(clipName, fade);
-        playing = clipName;
-        if (playingText) playingText.text = clipName;
+        else if (clips)
+        {
+            if (clips[name] == null) { Missing(name); return; }
+            clips.CrossFade(name, fade);
+        }
+        else return;
+        playing = name;
     }
 
-    Animation? CurrentAnimation()
+    static void Missing(string name) => Debug.LogWarning($"The figure has no animation \"{name}\".");
+
+    static string? StateNamed(Animator animator, string name)
+    {
+        var controller = animator.runtimeAnimatorController;
+        if (controller == null) return null;
+        for (int i = 0; i < controller.states.Count; i++)
+            if (string.Equals(controller.states[i].name, name, StringComparison.OrdinalIgnoreCase)) return controller.states[i].name;
+        return null;
+    }
+
+    void Find()
     {
         var figure = preview ? preview.Current : null;
-        return figure ? figure!.GetComponentInChildren<Animation>() : null;
+        if (figure == lastFigure && (clips || states)) return;
+        lastFigure = figure;
+        states = figure ? figure!.GetComponentInChildren<Animator>() : null;
+        clips = states || !figure ? null : figure!.GetComponentInChildren<Animation>();
+    }
+
+    /// <summary>Whether the shown figure is playing <paramref name="name"/> now.</summary>
+    public bool IsPlaying(string name)
+    {
+        Find();
+        if (states) return states.GetCurrentAnimatorStateInfo(0).IsName(StateNamed(states, name) ?? name);
+        return clips && clips.IsPlaying(name);
     }
 
     protected override void Update()
@@ -45,11 +77,14 @@ public class AnimationShowcase : MonoBehaviour
         if (figure != lastFigure)
         {
             // A newly shown figure takes up what the showcase was playing.
-            lastFigure = figure;
             if (figure) Play(playing);
             return;
         }
-        var anim = CurrentAnimation();
-        if (anim && playing != idleClip && !anim.IsPlaying(playing)) Play(idleClip);
+        playingFor += Time.deltaTime;
+        if (playing != onceClip) return;
+        bool over = states
+            ? playingFor > fade && states.GetCurrentAnimatorStateInfo(0).normalizedTime >= 1f
+            : clips && !clips.IsPlaying(onceClip);
+        if (over) Play(idleClip);
     }
 }

@@ -89,13 +89,17 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("Dulvey", h.Get<Text>("Canvas/Menu/Pages/CharactersPage/Showcase/Name").text);
 
         // The showcase plays the figure's named animations; the attack returns to idle.
+        var showcase = h.Get<AnimationShowcase>("MENUMANAGER");
+        var states = h.Find("Stage/Dulvey")!.GetComponent<Animator>()!;
         Click(h, input, ButtonAt(h, "CharactersPage/Animations/Run"));
-        var anim = h.Find("Stage/Dulvey")!.GetComponent<Animation>()!;
-        Assert.True(anim.IsPlaying("run"));
+        h.Step(30);
+        Assert.True(states.GetCurrentAnimatorStateInfo(0).IsName("Run"));
         Click(h, input, ButtonAt(h, "CharactersPage/Animations/Attack"));
-        Assert.True(anim.IsPlaying("attack"));
-        h.StepSeconds(2f);
-        Assert.True(anim.IsPlaying("idle"));
+        h.Step(30);
+        Assert.True(showcase.IsPlaying("attack"));
+        h.StepSeconds(3f);
+        Assert.True(states.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal("idle", showcase.Playing);
     }
 
     [Fact]

@@ -166,6 +166,36 @@ public sealed class HudTests : IDisposable
         Assert.Equal(valve, hud.Valve.value);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, 0f)]     // even while time stands still
+    [InlineData(-1f, 1f)]
+    public void A_valve_slider_of_no_time_fills_at_once(float time, float timeScale)
+    {
+        Time.timeScale = timeScale;
+        try
+        {
+            M.NewValveSlider(3f, time);
+            level.Step();
+            Assert.Equal(10f, hud.Valve.value);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
+    public void A_save_notification_after_one_that_faded_starts_opaque()
+    {
+        M.ShowSaveNotification(0.5f);
+        level.Host.StepSeconds(1.5f);
+        Assert.False(hud.Save.activeSelf);
+
+        M.ShowSaveNotification(0.5f);
+        level.Step();
+        Assert.True(hud.Save.activeSelf);
+        Assert.Equal(1f, hud.Save.GetComponent<Image>()!.canvasRenderer.GetAlpha());
+        Assert.Equal(1f, hud.Save.transform.GetChild(0).GetComponent<Text>()!.canvasRenderer.GetAlpha());
+    }
+
     [Fact]
     public void The_save_notification_shows_for_its_time_then_fades_and_hides()
     {

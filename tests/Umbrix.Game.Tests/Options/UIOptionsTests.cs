@@ -204,3 +204,60 @@ public sealed class UIOptionsTests : IDisposable
         Assert.Equal("0.14", h.Get<Text>($"{Page}/General/Sensitivity/Value").text);
     }
 }
+
+/// <summary>Rebinding on the options' controls page, with the clash dialogue answered both ways.</summary>
+public sealed class OptionsControlsTests : IDisposable
+{
+    const string Page = "Canvas/Menu/Options";
+    readonly TempDataFolder data = new();
+    public void Dispose() => data.Dispose();
+
+    static void Click(GameHarness h, ScriptedInput input, string path)
+    {
+        input.Click(h.Get<Selectable>(path).rectTransform.GetScreenRect().center);
+        h.Step(3);
+    }
+
+    [Fact]
+    public void A_key_in_use_asks_first_then_replaces_or_keeps_and_Escape_cancels()
+    {
+        var h = GameHarness.FromScene("MainMenu");
+        var input = ScriptedInput.Install();
+        h.Step(2);
+        h.Get<MenuPages>("MENUMANAGER").Show(3);
+        h.Step(2);
+        Click(h, input, $"{Page}/Tabs/Controls");
+        var forward = h.Get<Text>($"{Page}/Controls/Forward/Key/Label");
+        Assert.Equal("W", forward.text);
+
+        // Forward takes E, which Use has: the dialogue asks, and Replace gives it to Forward.
+        Click(h, input, $"{Page}/Controls/Forward/Key");
+        Assert.Equal("Press Button", forward.text);
+        input.Press(KeyCode.E);
+        h.Step(2);
+        var clash = h.Find($"{Page}/Clash")!;
+        Assert.True(clash.activeSelf);
+        Assert.Equal("Input key \"E\" is already defined", h.Get<Text>($"{Page}/Clash/Message").text);
+        Assert.False(h.Get<Button>($"{Page}/Apply").interactable);
+        Click(h, input, $"{Page}/Clash/Replace");
+        Assert.False(clash.activeSelf);
+        Assert.True(h.Get<Button>($"{Page}/Apply").interactable);
+        Assert.Equal("E", forward.text);
+        Assert.Equal("None", h.Get<Text>($"{Page}/Controls/Use/Key/Label").text);
+        var file = data.ReadFile("GameConfig");
+        Assert.Contains("Forward \"E\"", file);
+        Assert.Contains("Use \"None\"", file);
+
+        // Backward asks for E too; Escape cancels the dialogue and stays on the options page.
+        Click(h, input, $"{Page}/Controls/Backward/Key");
+        input.Press(KeyCode.E);
+        h.Step(2);
+        Assert.True(clash.activeSelf);
+        input.Press(KeyCode.Escape);
+        h.Step(2);
+        Assert.False(clash.activeSelf);
+        Assert.True(h.Find(Page)!.activeSelf);
+        Assert.Equal("S", h.Get<Text>($"{Page}/Controls/Backward/Key/Label").text);
+        Assert.Contains("Backward \"S\"", data.ReadFile("GameConfig"));
+    }
+}

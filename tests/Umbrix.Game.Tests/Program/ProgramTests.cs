@@ -79,13 +79,38 @@ public sealed class ProgramTests : IDisposable
     }
 
     [WindowFact]
-    public void The_window_opens_on_the_default_scene_and_writes_a_screenshot_that_is_not_blank()
+    public void The_window_opens_on_the_default_scene_and_writes_a_screenshot_that_is_a_picture()
     {
-        string shot = Path.Combine(data, "shot.png");
+        string shot = Path.Combine(data, "menu.png");
         var (code, _, err) = Run(null, "--frames", "60", "--screenshot", shot);
         Assert.True(code == 0, err);
-        var bytes = File.ReadAllBytes(shot);
-        Assert.True(bytes.Length > 20_000, $"a {bytes.Length}-byte picture is blank or nearly so");
-        Assert.Equal(0x89, bytes[0]);
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.Spread() > 15, $"blank: brightness spread {picture.Spread():F1}");
+        Assert.True(picture.Brightness(0, 0, 1280, 720) > 20, $"black: mean brightness {picture.Brightness(0, 0, 1280, 720):F1}");
+    }
+
+    [WindowFact]
+    public void A_level_screenshot_shows_the_room_and_the_health_number_in_the_lower_left_corner()
+    {
+        string shot = Path.Combine(data, "gallery.png");
+        var (code, _, err) = Run(null, "--scene", "Gallery", "--frames", "60", "--screenshot", shot);
+        Assert.True(code == 0, err);
+        var picture = Picture.Load(shot);
+        Assert.True(picture.Spread() > 15, $"blank: brightness spread {picture.Spread():F1}");
+        Assert.True(picture.Brightness(0, 0, 1280, 720) > 20, $"black: mean brightness {picture.Brightness(0, 0, 1280, 720):F1}");
+        // "100" in near-white at the HUD's lower-left corner; the floor beside it has no such white.
+        int number = picture.CountBrighter(225, 24, 655, 80, 45);
+        int beside = picture.CountBrighter(225, 140, 655, 80, 45);
+        Assert.True(number > 150 && beside < number / 10, $"health number: {number} white pixels, {beside} beside it");
+    }
+
+    [WindowFact]
+    public void Two_screenshot_runs_of_a_level_write_the_same_picture()
+    {
+        var first = Run(null, "--scene", "Gallery", "--frames", "30", "--screenshot", Path.Combine(data, "a.png"));
+        var second = Run(null, "--scene", "Gallery", "--frames", "30", "--screenshot", Path.Combine(data, "b.png"));
+        Assert.True(first.code == 0 && second.code == 0, first.stderr + second.stderr);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(data, "a.png")), File.ReadAllBytes(Path.Combine(data, "b.png")));
     }
 }

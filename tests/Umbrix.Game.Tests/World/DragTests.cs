@@ -179,6 +179,27 @@ public class DragTests
     }
 
     [Fact]
+    public void A_door_let_go_while_the_player_looks_elsewhere_stops_its_motor()
+    {
+        var h = new HandsFixture();
+        var door = MouseDoor(h, DynamicObject.type.Normal);
+        h.host.Step(3);
+        var joint = door.GetComponent<HingeJoint>()!;
+        h.input.Hold(KeyCode.E);
+        for (int i = 0; i < 10; i++) { h.input.MoveMouse(-10f, 0f); h.host.Step(); }
+        Assert.True(joint.useMotor);
+
+        // Turned away (the ray no longer finds the door), then the key is let go.
+        Camera.main!.transform.root.rotation = Quaternion.Euler(0f, 180f, 0f);
+        h.host.Step();
+        h.input.Release(KeyCode.E);
+        h.host.Step(2);
+
+        Assert.False(joint.useMotor);
+        Assert.Equal(0f, joint.motor.targetVelocity);
+    }
+
+    [Fact]
     public void A_drawer_slides_within_its_limits_and_fixtures_cannot_be_dragged_while_carrying()
     {
         var h = new HandsFixture();

@@ -111,6 +111,7 @@ public class ExamineTests
         Assert.Equal(restRot, go.transform.rotation);
         Assert.True(go.GetComponent<Rigidbody>()!.isKinematic);
         Assert.False(go.GetComponent<Rigidbody>()!.useGravity);
+        Assert.False(go.GetComponent<Collider>()!.isTrigger);   // solid again, as it was before it was lifted
         h.host.StepSeconds(0.6f);
         Assert.Same(go, h.examine.objectRaycast);   // still there to be read again
     }
