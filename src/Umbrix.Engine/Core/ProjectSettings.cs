@@ -46,8 +46,21 @@ public sealed class InputAxis
 /// The project settings, read from one file beside the scenes: tags, layers, the scene list
 /// (build index = position; the main menu is 0), quality presets, input axes and gravity.
 /// </summary>
+/// <summary>Identifiers of the local ad, video and store services, and the store links.</summary>
+[Serializable]
+public sealed class ServiceSettings
+{
+    public string adAppId = "";
+    public string interstitialAdUnit = "";
+    public string rewardedAdUnit = "";
+    public string rewardedVideoGameId = "";
+    public string rateLink = "";
+    public string pageLink = "";
+}
+
 public sealed class ProjectSettings
 {
+    public ServiceSettings services = new();
     public List<string> tags = [];
     /// <summary>Layer names by index (0–31); empty entries keep the built-in names.</summary>
     public List<string> layers = [];

@@ -14,6 +14,10 @@ public sealed class EventSystem : Behaviour
     public bool sendNavigationEvents = true;
     public int pixelDragThreshold = 10;
 
+    /// <summary>While set, the UI gets no pointer or keyboard events: a full-screen overlay drawn
+    /// over everything (a house ad) has the input, and the menus beneath must not react to it.</summary>
+    public static bool inputBlocked;
+
     static readonly List<EventSystem> enabledSystems = [];
 
     /// <summary>Raised when the cancel key (Escape) is pressed, after the selection had its cancel event.</summary>
@@ -81,6 +85,7 @@ public sealed class EventSystem : Behaviour
 
     internal static void ResetAll()
     {
+        inputBlocked = false;
         enabledSystems.Clear();
         backPressed = null;
     }

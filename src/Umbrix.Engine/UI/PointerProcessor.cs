@@ -34,6 +34,7 @@ internal sealed class PointerProcessor(UISystem ui)
 
     public void Process()
     {
+        if (EventSystem.inputBlocked) return;
         ProcessPointer();
         ProcessKeys();
     }

@@ -29,6 +29,7 @@ public class Enter : MonoBehaviour
         // The player's capsule may touch the trigger with more than one collider; the level is won once.
         won = true;
         FlowAnalytics.Send("LevelWin" + SceneManager.GetActiveScene().name);
+        RunReport.LevelWon();
         if (level < levelValue)
         {
             PlayerPrefs.SetInt("level", levelValue);

@@ -8,5 +8,5 @@ namespace Umbrix.Game;
 /// </summary>
 static class FlowAnalytics
 {
-    public static void Send(string eventName) => Debug.Log("Analytics event: " + eventName);
+    public static void Send(string eventName) => AnalyticsService.CustomEvent(eventName);
 }

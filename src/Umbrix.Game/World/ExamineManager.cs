@@ -235,7 +235,9 @@ public sealed class ExamineManager : MonoBehaviour
         if (col != null) col.isTrigger = true;
 
         var icons = FloatingIcons;
-        if (icons != null && icons.Lists(target)) icons.SetItemVisible(target, false);
+        // Every icon goes while anything is examined, listed or not (an unlisted item used to
+        // leave the others drawn sharp over the blurred view).
+        if (icons != null) icons.SetItemVisible(target, false);
 
         SetLayer(target, "Examine");
         if (mainCam != null) mainCam.cullingMask = ExamineMainCamMask;
@@ -286,7 +288,7 @@ public sealed class ExamineManager : MonoBehaviour
     {
         var target = objectHeld;
         var icons = FloatingIcons;
-        if (target != null && icons != null && icons.Lists(target)) icons.SetItemVisible(target, true);
+        if (target != null && icons != null) icons.SetItemVisible(target, true);
 
         distance = 0f;
         if (target != null) SetLayer(target, "Interact");

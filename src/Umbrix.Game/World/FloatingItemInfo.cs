@@ -42,7 +42,13 @@ public sealed class FloatingItemInfo : MonoBehaviour
         followedRenderer ??= ObjectToFollow.GetComponentInChildren<Renderer>();
         // Headless there is no drawing, so nothing is ever seen by a camera: follow anyway.
         isObjectOverflowing = followedRenderer != null && Runtime.HasGraphics && !followedRenderer.isVisible;
-        if (isObjectOverflowing) return;
+        // An item no camera sees (thrown out of view) has no place on the screen: hide its icon
+        // until it is seen again, rather than leave a dot where it last was.
+        if (isObjectOverflowing)
+        {
+            if (FloatingIcon != null) FloatingIcon.enabled = false;
+            return;
+        }
         var cam = Camera.main;
         if (cam == null) return;
         var screen = cam.WorldToScreenPoint(ObjectToFollow.transform.position);

@@ -37,6 +37,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
     [NonSerialized] public Camera? playerCam;
 
     ScriptManager? scriptManager;
+    DragRigidbody? carry;
     InputManager? inputManager;
     Umbrix_GameManager? gameManager;
     IItemSwitcher? itemSwitcher;
@@ -54,6 +55,7 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
     protected override void Awake()
     {
         scriptManager = GetComponent<ScriptManager>();
+        carry = GetComponent<DragRigidbody>();
         FindPartners();
         playerCam = Camera.main ?? GetComponent<Camera>();
         savedInteractCrosshair = interactCrosshair;
@@ -61,7 +63,11 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         savedCrosshairSize = crosshairSize;
     }
 
-    protected override void Start() => FindPartners();
+    protected override void Start()
+    {
+        FindPartners();
+        carry ??= GetComponent<DragRigidbody>();
+    }
 
     // Partners may be wired after this component's creation (the HUD, the switcher); look again
     // for whatever is still missing.
@@ -176,7 +182,10 @@ public sealed class InteractManager : MonoBehaviour, IInteractionRay
         }
         LastRaycastObject = go;
 
-        if (!inUse) ShowHints(go);
+        // While carrying, the carry's own bar says what the keys do: the ray's prompts (which
+        // would name the carried crate itself) stay hidden.
+        if (carry != null && carry.isObjectHeld) Hud.HideSprites(spriteType.Interact);
+        else if (!inUse) ShowHints(go);
     }
 
     void ShowHints(GameObject go)

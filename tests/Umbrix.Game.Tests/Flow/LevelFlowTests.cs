@@ -82,6 +82,7 @@ public sealed class LevelFlowTests : IDisposable
     {
         PlayerPrefs.SetInt("level", stored);
         var h = GameHarness.FromText(Room);
+        RunReport.Begin();
         h.StepSeconds(31f);
         var controller = h.Get<CharacterController>("Player");
         for (int i = 0; i < 60 && SceneManager.GetActiveScene().name == "Test"; i++)
@@ -93,6 +94,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(h.Find("LevelFlow/Flow/LevelLoader/LoadingScreen")!.activeSelf);
         Assert.Equal(after, PlayerPrefs.GetInt("level"));
         Assert.Single(h.Log.Entries, e => e.Message == "Analytics event: LevelWinTest");
+        Assert.Equal(RunEnd.Won, RunReport.Outcome);
         Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 600));
     }
 }
