@@ -2,7 +2,7 @@
 namespace Umbrix.Engine.Tests;
 
 
-public class AxisTests
+public sealed class AxisTests : IDisposable
 {
     readonly HeadlessHost host = new(0.02f);
     readonly ScriptedInput input;
@@ -14,6 +14,10 @@ public class AxisTests
         ProjectSettings.Apply(new ProjectSettings());
         input = ScriptedInput.Install();
     }
+
+    // The axes are process-wide: a test that changes them must not leave them changed for the
+    // next class (a window test reading the mouse at its default 0.1 a pixel saw 1 a pixel).
+    public void Dispose() => ProjectSettings.Apply(new ProjectSettings());
 
     [Fact]
     public void Key_axes_ramp_at_their_sensitivity_snap_on_reversal_and_fall_back_at_gravity()

@@ -121,6 +121,7 @@ public sealed class WindowUITests
     {
         if (!File.Exists("/usr/bin/xdotool")) Assert.Fail("xdotool is not installed (Debian package xdotool)");
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        ProjectSettings.Apply(new ProjectSettings());   // the built-in axes, whatever ran before
         try
         {
             for (int i = 0; i < 5; i++) Runtime.Frame(1f / 60f);

@@ -92,3 +92,41 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal("Level 2", h.Get<Text>("Canvas/Menu/Pages/LevelsPage/Level2/Label").text);
     }
 }
+
+/// <summary>The pause menu's way back to the main menu and its options.</summary>
+public sealed class PauseMenuTests : IDisposable
+{
+    readonly TempDataFolder data = new();
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void The_pause_menu_opens_its_options_and_leads_back_to_a_running_main_menu()
+    {
+        var h = GameHarness.FromScene("TestLevel");
+        var input = ScriptedInput.Install();
+        h.Step(5);
+        input.Press(KeyCode.Escape);
+        h.Step(3);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject?.name);
+
+        h.Get<Button>("GAMEMANAGER/HUD/PausePanel/OptionsButton").onClick.Invoke();
+        h.Step(2);
+        var options = h.Find("GAMEMANAGER/HUD/PausePanel/Options")!;
+        Assert.True(options.activeSelf);
+        Assert.False(h.Find("GAMEMANAGER/HUD/PausePanel/Resume")!.activeSelf);   // the pause buttons are put away
+        Assert.Equal("General", EventSystem.current.currentSelectedGameObject?.name);
+        Assert.Equal(1, h.Get<Dropdown>("GAMEMANAGER/HUD/PausePanel/Options/Graphics/Left/Quality/List").value);   // the engine's Medium
+
+        h.Get<Button>("GAMEMANAGER/HUD/PausePanel/Options/Back").onClick.Invoke();
+        h.Step();
+        Assert.False(options.activeSelf);
+        Assert.True(h.Find("GAMEMANAGER/HUD/PausePanel/Resume")!.activeSelf);
+
+        h.Get<Button>("GAMEMANAGER/HUD/PausePanel/MainMenu").onClick.Invoke();
+        Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 600));
+        h.Step(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Cursor.visible);
+    }
+}
