@@ -56,8 +56,8 @@ public static class Boot
                 bench.Finish();
                 Console.WriteLine(bench.Summary($"{headlessScene}, headless at {host.FrameTime * 1000:0.#} ms of game time a frame"));
             }
-            capture.Finish();
-            return 0;
+            // A run whose report could not be written did not do what it was asked.
+            return capture.Finish() ? 0 : 1;
         }
 
         // Without a reachable display or OpenGL raylib would crash the process: say why and stop.
@@ -105,10 +105,10 @@ public static class Boot
         var frameTime = capture.WindowFrameTime() ?? (options.Screenshot != null ? SteadyFrames : null);
         if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, frameTime);
         bench?.Finish();
-        capture.Finish();
+        bool reported = capture.Finish();
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
-        return 0;
+        return reported ? 0 : 1;
     }
 
     /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>

@@ -153,10 +153,10 @@ public sealed class RunCapture : IDisposable
         return () => player.Next(out float dt) ? dt : 0f;
     }
 
-    /// <summary>Closes the recording and writes the report; call once the last frame has run.</summary>
-    public void Finish()
+    /// <summary>Closes the recording and writes the report; call once the last frame has run. False when the report could not be written.</summary>
+    public bool Finish()
     {
-        if (finished) return;
+        if (finished) return true;
         finished = true;
         recorder?.Dispose();
         recorder = null;
@@ -165,8 +165,9 @@ public sealed class RunCapture : IDisposable
             var extra = new Dictionary<string, string>();
             if (options.Replay != null) extra["replay"] = Path.GetFullPath(options.Replay);
             if (options.Record != null) extra["recording"] = Path.GetFullPath(options.Record);
-            RunReport.Write(options.Report, extra);
+            return RunReport.Write(options.Report, extra);
         }
+        return true;
     }
 
     /// <summary>Ends the run: a run that stopped early (a scene that failed to load, an exception) still leaves its report.</summary>

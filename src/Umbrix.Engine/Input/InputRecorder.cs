@@ -12,8 +12,9 @@ namespace Umbrix.Engine;
 public sealed class InputRecorder : IInputBackend, IDisposable
 {
     const int FlushEveryFrames = 60;
-    // Room for every key changing at once, with the pointer, wheel and screen items.
-    const int LineRoom = 8192;
+    // Room for every key changing at once with the pointer, wheel, typing and screen items; the
+    // reader takes lines of this length, so whatever is written reads back.
+    const int LineRoom = InputRecordingFormat.MaxLineLength;
     // Typed characters are cut at this many a frame so that a line stays readable back.
     const int MaxTypedPerFrame = 200;
 

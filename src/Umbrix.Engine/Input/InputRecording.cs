@@ -65,8 +65,8 @@ public static class InputRecordingFormat
 
     // Limits for a file from outside: far above any real run, low enough that a hostile file
     // cannot make the game hold gigabytes.
-    public const int MaxLineLength = 4096;
-    public const int MaxFrames = 10_000_000;
+    public const int MaxLineLength = 16384;
+    public const int MaxFrames = 2_500_000;   // eleven hours at 60 frames a second
     public const int MaxSettings = 10_000;
     public const float MaxDeltaTime = 10f;
     public const float MaxPointer = 1_000_000f;

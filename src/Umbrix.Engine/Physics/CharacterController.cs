@@ -104,7 +104,9 @@ public sealed class CharacterController : Collider
 
         hits.Clear();
         CollisionFlags flags = CollisionFlags.None;
-        bool stillClear = endedClear && clearVersion == t.version && clearPlacements == BodySync.Placements && clearSkin == skin && !ShapeFieldsChanged();
+        // A body the solver moves against the capsule (a door on its hinge) also asks for the search.
+        bool stillClear = endedClear && clearVersion == t.version && clearPlacements == BodySync.Placements && clearSkin == skin
+            && !ShapeFieldsChanged() && body.sim.Contacts.Count == 0;
         Vector3 c = stillClear ? start + offset : Depenetrate(start + offset, r, half, skin);
         moveClear = true;
 

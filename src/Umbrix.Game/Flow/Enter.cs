@@ -28,8 +28,8 @@ public class Enter : MonoBehaviour
         if (won || !other.CompareTag("Player")) return;
         // The player's capsule may touch the trigger with more than one collider; the level is won once.
         won = true;
-        FlowAnalytics.Send("LevelWin" + SceneManager.GetActiveScene().name);
         RunReport.LevelWon();
+        FlowAnalytics.Send("LevelWin" + SceneManager.GetActiveScene().name);
         if (level < levelValue)
         {
             PlayerPrefs.SetInt("level", levelValue);

@@ -1,3 +1,5 @@
+using Umbrix.Engine;
+
 namespace Umbrix.Game;
 
 /// <summary>
@@ -13,5 +15,7 @@ public static class LocalClock
     /// <summary>Replaces the clock (null: the real one again).</summary>
     public static Func<ulong>? Source { get => source; set => source = value; }
 
-    public static ulong Now => source != null ? source() : (ulong)DateTime.Now.Ticks;
+    // The engine's wall clock: the system's, except in a recorded or replayed run, where it is
+    // pinned to the recording so that the countdowns read the same times again.
+    public static ulong Now => source != null ? source() : (ulong)WallClock.Now.Ticks;
 }

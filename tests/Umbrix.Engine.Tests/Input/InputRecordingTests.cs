@@ -122,7 +122,7 @@ public class InputRecordingTests
         { Head + "0.01\nend 2\n", 6, "counts 2 frames, but the file holds 1" },
         { Head + "0.01\nend\n", 6, "end line" },
         { Head + "end 0\n0.01\n", 6, "text after the end line" },
-        { Head + "0.01 m " + new string('9', 5000) + "\n", 5, "longer than 4096" },
+        { Head + "0.01 m " + new string('9', 20000) + "\n", 5, "longer than 16384" },
     };
 
     [Theory]
@@ -134,6 +134,21 @@ public class InputRecordingTests
         Assert.Contains(problem, e.Message);
         Assert.StartsWith(line > 0 ? $"walk.rec:{line}: " : "walk.rec: ", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_frame_with_every_key_changing_at_once_still_reads_back()
+    {
+        var script = new ScriptedInput();
+        var text = new StringWriter();
+        var recorder = new InputRecorder(script, text, new InputRecording { Scene = "Room" });
+        InputSystem.Instance.Backend = recorder;
+        foreach (KeyCode k in Enum.GetValues<KeyCode>()) script.Hold(k);
+        script.Type(new string('x', 500));
+        host.Step();
+        recorder.End();
+        var rec = InputRecordingReader.Read(new StringReader(text.ToString()), "all.rec");
+        Assert.Equal(Enum.GetValues<KeyCode>().Length - 1, rec.Frames[0].ChangeCount);
     }
 
     [Fact]

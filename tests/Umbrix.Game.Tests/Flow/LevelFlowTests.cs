@@ -93,8 +93,8 @@ public sealed class LevelFlowTests : IDisposable
         }
         Assert.True(h.Find("LevelFlow/Flow/LevelLoader/LoadingScreen")!.activeSelf);
         Assert.Equal(after, PlayerPrefs.GetInt("level"));
+        Assert.Equal((RunEnd.Won, 1), (RunReport.Outcome, RunReport.Wins));   // what --report tells
         Assert.Single(h.Log.Entries, e => e.Message == "Analytics event: LevelWinTest");
-        Assert.Equal(RunEnd.Won, RunReport.Outcome);
         Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 600));
     }
 }

@@ -35,6 +35,7 @@ public class DeathRestartTests : IDisposable
     public void Running_out_of_health_reloads_the_level_by_name()
     {
         var game = GameHarness.FromScene("DeathFixture");
+        RunReport.Begin();
         game.Step();
         var first = game.Get<HealthManager>("Player");
         var marker = game.Find("Marker");
@@ -46,6 +47,7 @@ public class DeathRestartTests : IDisposable
         Assert.False(marker);                   // the old level's objects are gone
         Assert.Equal(40f, now.Health);
         Assert.Equal("DeathFixture", SceneManager.GetActiveScene().name);
+        Assert.Equal((RunEnd.Died, 1), (RunReport.Outcome, RunReport.Deaths));   // what --report tells
         Assert.Contains(game.Log.Entries, e => e.Message.Contains("death", StringComparison.Ordinal) && e.Message.Contains("DeathFixture", StringComparison.Ordinal));
     }
 }

@@ -117,6 +117,14 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_report_that_cannot_be_written_says_so_and_the_run_fails()
+    {
+        var (code, _, err) = RunProgram("--headless", "--scene", "Gallery", "--frames", "5", "--report", "/proc/no-such/report.json", "--data-dir", Path.Combine(temp, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("cannot write the report /proc/no-such/report.json", err);
+    }
+
+    [Fact]
     public void A_replay_refuses_a_data_folder_that_holds_the_players_settings_and_leaves_it_alone()
     {
         string data = Path.Combine(temp, "data");
