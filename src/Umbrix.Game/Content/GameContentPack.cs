@@ -13,5 +13,6 @@ public sealed class GameContentPack : IAssetPack
         ItemIcons.Install();
         GameClips.Install();
         WeaponContent.Install();
+        WorldContent.Install();
     }
 }
