@@ -248,7 +248,7 @@ public sealed class ExamineManager : MonoBehaviour
         if (gameManager != null)
         {
             gameManager.isOverlapping = true;
-            gameManager.ShowExamineSprites(grabBinding.Text ?? grabKey.ToString(), examineBinding.Text ?? examineKey.ToString());
+            gameManager.ShowExamineSprites(grabBinding.Label, examineBinding.Label);
         }
         Hud.HideSprites(spriteType.Interact);
         if (scriptManager != null) scriptManager.SetScriptEnabledGlobal = false;
