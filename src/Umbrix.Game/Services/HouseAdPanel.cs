@@ -30,7 +30,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
     readonly GUIStyle title = new() { fontSize = 54, alignment = TextAnchor.MiddleCenter };
     readonly GUIStyle line = new() { fontSize = 22, alignment = TextAnchor.MiddleCenter };
     readonly GUIStyle small = new() { fontSize = 16, alignment = TextAnchor.MiddleRight };
-    readonly string[] countdown = new string[11];
+    readonly string[] closeIn = new string[11], videoEndsIn = new string[11];
 
     public bool IsShowing => ended != null;
     public HouseAdKind ShowingKind => kind;
@@ -43,10 +43,17 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         title.normal.textColor = new Color(0.8f, 0.1f, 0.08f, 1f);
         line.normal.textColor = new Color(0.86f, 0.82f, 0.76f, 1f);
         small.normal.textColor = new Color(0.7f, 0.68f, 0.64f, 1f);
-        for (int i = 0; i < countdown.Length; i++) countdown[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < closeIn.Length; i++)
+        {
+            string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            closeIn[i] = "Close in " + n;
+            videoEndsIn[i] = "The video ends in " + n + " s";
+        }
     }
 
-    protected override void OnEnable() => AdNetwork.Presenter = this;
+    // The first panel keeps the network: the copy a next scene brings with its client is enabled
+    // for a frame before it removes itself, and must neither take over nor, going, unregister it.
+    protected override void OnEnable() => AdNetwork.Presenter ??= this;
 
     protected override void OnDisable()
     {
@@ -115,7 +122,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         if (kind == HouseAdKind.Rewarded)
         {
             int left = Mathf.Clamp(Mathf.CeilToInt(VideoLength - shownFor), 0, 10);
-            GUI.Label(new Rect(24, 24, 400, 48), "The video ends in " + countdown[left] + " s", small);
+            GUI.Label(new Rect(24, 24, 400, 48), videoEndsIn[left], small);
             if (GUI.Button(button, "Skip video  (Enter)")) Close();
         }
         else if (CanClose)
@@ -125,7 +132,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         else
         {
             int left = Mathf.Clamp(Mathf.CeilToInt(CloseAfter - shownFor), 0, 10);
-            GUI.Box(button, "Close in " + countdown[left]);
+            GUI.Box(button, closeIn[left]);
         }
     }
 }

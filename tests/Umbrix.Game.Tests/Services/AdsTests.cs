@@ -80,6 +80,22 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
+    public void The_next_scenes_copy_of_the_client_removes_itself_and_leaves_the_first_panel_showing_ads()
+    {
+        var ads = Build();
+        host.Step(2);
+        var copy = new GameObject("AdNetworkClient (next scene)");
+        copy.AddComponent<AdNetworkClient>();
+        copy.AddComponent<HouseAdPanel>();
+        host.Step(2);
+        Assert.False(copy);                                        // the copy is gone
+        Assert.Same(ads.Panel, AdNetwork.Presenter);
+        Assert.Same(ads.Client, AdNetworkClient.Current);
+        ads.Facade.showinte();
+        Assert.True(ads.Panel.IsShowing);
+    }
+
+    [Fact]
     public void A_designer_lock_out_of_ten_seconds_holds_the_first_request()
     {
         var ads = Build(designerTime: 10f);
