@@ -14,5 +14,6 @@ public sealed class GameContentPack : IAssetPack
         GameClips.Install();
         WeaponContent.Install();
         WorldContent.Install();
+        LampContent.Install();
     }
 }
