@@ -15,5 +15,6 @@ public sealed class GameContentPack : IAssetPack
         WeaponContent.Install();
         WorldContent.Install();
         LampContent.Install();
+        FloorContent.Install();
     }
 }

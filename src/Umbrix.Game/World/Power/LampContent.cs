@@ -33,13 +33,14 @@ internal static class LampContent
             case "LampShade":
                 return new Material(Shader.Find("Standard")) { name = name, color = new Color(0.32f, 0.3f, 0.28f), mainTexture = Assets.Get<Texture2D>("Metal") };
             case "LampHalo":
-                return new Material(Shader.Find("Particles/Additive")) { name = name, color = new Color(1f, 0.78f, 0.5f, 0.6f), mainTexture = Assets.Get<Texture2D>("Halo") };
+                return new Material(Shader.Find("Particles/Additive")) { name = name, color = new Color(1f, 0.85f, 0.62f, 0.6f), mainTexture = Assets.Get<Texture2D>("Halo") };
             default:
                 return null;
         }
     }
 
-    // White, its alpha falling from the middle to nothing at the rim: a soft spot of light with no edge.
+    // White in the middle, warmer towards the rim, its alpha falling to nothing there: a soft spot
+    // of light with no edge, hotter at its core.
     static Texture2D Halo()
     {
         const int size = 64;
@@ -51,7 +52,7 @@ internal static class LampContent
                 float dx = (x - mid) / mid, dy = (y - mid) / mid;
                 float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
                 float a = (1f - r) * (1f - r);
-                c[x, y] = new Color(1f, 1f, 1f, a * a * 0.6f + a * 0.4f);
+                c[x, y] = new Color(1f, 1f - 0.2f * r, 1f - 0.45f * r, a * a * 0.6f + a * 0.4f);
             }
         return c.ToTexture("Halo");
     }
