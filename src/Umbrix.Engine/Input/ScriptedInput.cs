@@ -79,6 +79,8 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (key == KeyCode.None || (uint)key >= InputFrame.KeyCount) return;
         held[(int)key] = down;
+        // A pad button pressed means a pad is there to press it.
+        if (down && Gamepad.IsPadKey(key)) pad.connected = true;
     }
 
     static KeyCode Parse(string name)

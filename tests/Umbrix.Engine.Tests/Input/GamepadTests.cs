@@ -77,8 +77,8 @@ public class GamepadTests
         Assert.True(Input.GetKey(KeyCode.JoystickButton0));
         Assert.Equal(InputDevice.Gamepad, Gamepad.lastDevice);
 
-        // a stray button state left in the frame after unplugging holds nothing
-        input.UnplugPad().Hold(KeyCode.JoystickButton1);
+        // a backend that leaves a button down in a frame without a pad (a replayed file) holds nothing
+        input.Hold(KeyCode.JoystickButton1).SetPad(default);
         Runtime.Frame(1f / 60f);
         Assert.False(Gamepad.connected);
         Assert.False(Gamepad.GetButton(PadButton.A));
