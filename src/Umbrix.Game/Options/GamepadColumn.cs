@@ -82,6 +82,14 @@ public class GamepadColumn : MonoBehaviour, IMenuBackStep
         if (PadBindings.OnStick(item.Input))
         {
             button.interactable = false;
+            // Dim, not the orange of a row waiting for a key: there is nothing to choose here.
+            var c = button.colors;
+            button.colors = new ColorBlock
+            {
+                normalColor = c.normalColor, highlightedColor = c.highlightedColor, pressedColor = c.pressedColor,
+                selectedColor = c.selectedColor, disabledColor = new Color(0.42f, 0.42f, 0.42f, 1f),
+                colorMultiplier = c.colorMultiplier, fadeDuration = c.fadeDuration,
+            };
             if (row.label) row.label!.text = StickLabel;
         }
         else button.onClick.AddListener(() => BeginWaiting(row));
