@@ -46,10 +46,13 @@ public sealed class GeneralSettings
     readonly ConfigFlag invertY = new(Section, InvertYKey), headBob = new(Section, HeadBobKey), cameraShake = new(Section, CameraShakeKey);
     readonly ConfigFlag crouchToggle = new(Section, CrouchToggleKey), runToggle = new(Section, RunToggleKey), subtitles = new(Section, SubtitlesKey);
 
-    /// <summary>Reads every setting from <paramref name="facade"/>; absent or unreadable ones take their defaults.</summary>
-    public void Read(IConfigurationFacade? facade)
+    /// <summary>
+    /// Reads every setting from <paramref name="facade"/>; absent or unreadable ones take their
+    /// defaults. A reader that leaves the subtitles to their owner (the captions) skips that key.
+    /// </summary>
+    public void Read(IConfigurationFacade? facade, bool withSubtitles = true)
     {
-        string? Text(string key) => facade != null && facade.ContainsSection(Section) ? facade.Deserialize(Section, key) : null;
+        string? Text(string key) => StoredText(facade, key);
 
         FieldOfViewStored = fieldOfView.TryRead(Text(FieldOfViewKey), DefaultFieldOfView, out FieldOfView);
         gamma.TryRead(Text(GammaKey), DefaultGamma, out Gamma);
@@ -58,8 +61,12 @@ public sealed class GeneralSettings
         CameraShake = cameraShake.Read(Text(CameraShakeKey), true);
         CrouchToggle = crouchToggle.Read(Text(CrouchToggleKey), true);
         RunToggle = runToggle.Read(Text(RunToggleKey), false);
-        Subtitles = subtitles.Read(Text(SubtitlesKey), false);
+        if (withSubtitles) Subtitles = subtitles.Read(Text(SubtitlesKey), false);
     }
+
+    /// <summary>The stored text of one key of the "Game" section, or null.</summary>
+    public static string? StoredText(IConfigurationFacade? facade, string key)
+        => facade != null && facade.ContainsSection(Section) ? facade.Deserialize(Section, key) : null;
 
     /// <summary>Writes every setting into the "Game" section (the field of view only when one is chosen).</summary>
     public void Store(IConfigurationFacade facade)

@@ -31,7 +31,7 @@ public sealed class PlayerComfort : MonoBehaviour
 
     void Apply()
     {
-        settings.Read(facade);
+        settings.Read(facade, withSubtitles: false);
 
         var look = GetComponentInChildren<MouseLook>(true);
         if (look) look.invertY = settings.InvertY;
