@@ -8,6 +8,30 @@ namespace Umbrix.Engine;
 internal sealed class FullScreenShortcut
 {
     bool swallowing;
+    int windowedWidth, windowedHeight;
+
+    /// <summary>
+    /// Full screen at the desktop's own size, and back to the window's size before it. Switching a
+    /// smaller window straight to full screen asks the monitor for the window's size; a monitor that
+    /// cannot change its mode then shows a picture the size of the monitor while the game lays out
+    /// its HUD for the window's size.
+    /// </summary>
+    public void Switch()
+    {
+        if (!Runtime.HasGraphics) { Screen.fullScreen = !Screen.fullScreen; return; }
+        if (Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+            if (windowedWidth > 0 && windowedHeight > 0) Raylib_cs.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            return;
+        }
+        windowedWidth = Raylib_cs.Raylib.GetScreenWidth();
+        windowedHeight = Raylib_cs.Raylib.GetScreenHeight();
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int w = Raylib_cs.Raylib.GetMonitorWidth(monitor), h = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (w > 0 && h > 0) Raylib_cs.Raylib.SetWindowSize(w, h);
+        Raylib_cs.Raylib.ToggleFullscreen();
+    }
 
     /// <summary>True on the frame the shortcut is pressed; clears Enter from <paramref name="frame"/> while it belongs to the shortcut.</summary>
     public bool Take(InputFrame frame, bool[] previous)

@@ -113,6 +113,8 @@ public class PlayerController : MonoBehaviour, IMovementController
     readonly BoundKey CrouchKey = new("Crouch", KeyCode.LeftControl);
     readonly BoundKey ZoomKey = new("Zoom", KeyCode.Mouse1);
     readonly BoundAxis horizontal, vertical;
+    // A stick pushed this far counts as its direction key held (ladders, running forward).
+    const float PadPush = 0.5f;
 
     public PlayerController()
     {
@@ -171,14 +173,17 @@ public class PlayerController : MonoBehaviour, IMovementController
 
         velMagnitude = controller.velocity.magnitude;
         var touch = InputSystem.Instance.Touch;
-        var stick = touch.enabled ? touch.stick : Vector2.Zero;
+        // The on-screen stick and the gamepad's left stick walk alike, on top of the keys.
+        var pad = Gamepad.leftStick;
+        var stick = (touch.enabled ? touch.stick : Vector2.Zero) + pad;
         horizontal.Step(Time.unscaledDeltaTime, stick.X);
         vertical.Step(Time.unscaledDeltaTime, stick.Y);
         float h = horizontal.Value;
         float v = vertical.Value;
 
         if (controllable)
-            keyAxes.Feed(ForwardKey.Held, BackwardKey.Held, LeftKey.Held, RightKey.Held, dt, startWalkSpeed, stopWalkSpeed);
+            keyAxes.Feed(ForwardKey.Held || pad.Y > PadPush, BackwardKey.Held || pad.Y < -PadPush,
+                LeftKey.Held || pad.X < -PadPush, RightKey.Held || pad.X > PadPush, dt, startWalkSpeed, stopWalkSpeed);
         else
             keyAxes.Feed(false, false, false, false, dt, startWalkSpeed, stopWalkSpeed);
 
@@ -235,7 +240,10 @@ public class PlayerController : MonoBehaviour, IMovementController
 
         bool zoomHeld = ZoomKey.Held;
         if (canRun && state == 0)
-            run = RunHeld() && ForwardKey.Held && !zoomHeld;
+        {
+            bool forward = ForwardKey.Held || Gamepad.leftStick.Y > PadPush;
+            run = RunHeld(forward) && forward && !zoomHeld;
+        }
 
         if (falling) Land();
 
@@ -271,11 +279,11 @@ public class PlayerController : MonoBehaviour, IMovementController
     }
 
     /// <summary>The run key as held, or as switched on and off when running is a toggle (stopping also ends it).</summary>
-    bool RunHeld()
+    bool RunHeld(bool forward)
     {
         if (!runToggle) return RunKey.Held;
         if (RunKey.Pressed) runLatched = !runLatched;
-        if (!ForwardKey.Held || state != 0) runLatched = false;
+        if (!forward || state != 0) runLatched = false;
         return runLatched;
     }
 
