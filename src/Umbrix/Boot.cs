@@ -26,6 +26,9 @@ public static class Boot
         // Writes killed midway leave their temporary files; the files they were replacing are whole.
         AtomicFile.RemoveLeftovers(DataPath.Resolve());
         AtomicFile.RemoveLeftovers(Path.Combine(DataPath.Resolve(), "Data"));
+        // Pictures painted by code are kept between starts (see PictureCache).
+        PictureCache.Folder = Path.Combine(DataPath.Resolve(), "Cache", "Pictures");
+        AtomicFile.RemoveLeftovers(PictureCache.Folder);
 
         if (options.Validate) return Validate();
 
@@ -77,6 +80,10 @@ public static class Boot
             ScreenshotPath = options.Screenshot,
             TargetFps = bench != null ? 0 : 60,
         });
+        // Opening the window takes a good part of the start (the driver's set-up): meanwhile
+        // worker threads parse the first scene and its prefabs and read the cached pictures.
+        SceneManager.Prefetch(FirstSceneName(options, capture));
+        PictureCache.ReadAhead();
         try
         {
             window.Open();
@@ -92,7 +99,9 @@ public static class Boot
             window.Dispose();
             return 2;
         }
-        if (!LoadFirstScene(firstScene, out string scene))
+        bool loaded = LoadFirstScene(firstScene, out string scene);
+        PictureCache.EndReadAhead();
+        if (!loaded)
         {
             window.Dispose();
             return 1;
