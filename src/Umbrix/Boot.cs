@@ -32,7 +32,14 @@ public static class Boot
 
         if (options.Validate) return Validate();
 
-        ProjectSettingsFile.LoadAndApply(Application.contentPath);
+        // A window run first asks whether a window can open at all, which starts the graphics
+        // driver once; the project settings are read on a worker thread meanwhile. (The check
+        // silences stderr while it runs, so nothing that may print runs beside it.)
+        var settingsRead = Task.Run(ReadProjectSettings);
+        string? noWindow = options.Headless ? null : Display.Problem();
+        var (settings, settingsErrors) = settingsRead.GetAwaiter().GetResult();
+        foreach (var e in settingsErrors) Debug.LogError(e.ToString());
+        ProjectSettings.Apply(settings);
         SceneManager.Initialize();
         Umbrix.Game.RunHooks.Install();
         DebugOverlay.Install();
@@ -64,7 +71,7 @@ public static class Boot
         }
 
         // Without a reachable display or OpenGL raylib would crash the process: say why and stop.
-        if (Display.Problem() is { } noWindow)
+        if (noWindow != null)
         {
             Console.Error.WriteLine($"Umbrix: {noWindow}");
             return 3;
@@ -118,6 +125,12 @@ public static class Boot
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
         return reported ? 0 : 1;
+    }
+
+    static (ProjectSettings, List<SceneError>) ReadProjectSettings()
+    {
+        var errors = new List<SceneError>();
+        return (ProjectSettingsFile.Load(Application.contentPath, errors), errors);
     }
 
     /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>

@@ -50,5 +50,7 @@ internal sealed class BackToFront : IComparer<DrawItem>
 public struct RenderStats
 {
     public int cameras, drawCalls, instancedDraws, objectsDrawn, objectsCulled, lights, shadowCasters, postPasses;
+    /// <summary>Enabled cameras left out because they would change nothing on screen.</summary>
+    public int camerasSkipped;
     public bool shadowMap;
 }
