@@ -53,4 +53,6 @@ public struct RenderStats
     /// <summary>Enabled cameras left out because they would change nothing on screen.</summary>
     public int camerasSkipped;
     public bool shadowMap;
+    /// <summary>Whether the frame was drawn off-screen and copied onto the screen at the end (post effects whose last pass could not write to the screen).</summary>
+    public bool copiedToScreen;
 }

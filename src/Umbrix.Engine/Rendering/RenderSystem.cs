@@ -86,13 +86,15 @@ public sealed class RenderSystem : EngineSystem
             if (frame != null)
             {
                 Raylib.EndTextureMode();
-                if (cam.HasActiveEffects()) frame = PostChain.Run(cam, frame, gpu, ref stats);
+                // Cameras after this one then draw straight onto the screen.
+                if (cam.HasActiveEffects()) frame = PostChain.Run(cam, frame, gpu, ref stats, RestDrawsOnScreen(cams, i, occupied));
             }
         }
         Camera.current = null;
 
         if (frame != null)
         {
+            stats.copiedToScreen = true;
             // The finished picture onto the screen (render targets are stored upside down).
             var t = frame.Target.Texture;
             Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Raylib_cs.Color.White);
@@ -192,6 +194,22 @@ public sealed class RenderSystem : EngineSystem
         => (cam.cullingMask & occupiedLayers) == 0
            && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing
            && !cam.HasActiveEffects();
+
+    /// <summary>
+    /// Whether the cameras after <paramref name="index"/> can draw on the screen itself: none runs
+    /// post effects, and each that draws clears at least the depth (the screen has none of the
+    /// picture's).
+    /// </summary>
+    static bool RestDrawsOnScreen(List<Camera> cams, int index, int occupied)
+    {
+        for (int j = index + 1; j < cams.Count; j++)
+        {
+            var c = cams[j];
+            if (!c.isActiveAndEnabled || DrawsNothing(c, occupied)) continue;
+            if (c.HasActiveEffects() || c.clearFlags == CameraClearFlags.Nothing) return false;
+        }
+        return true;
+    }
 
     void DrawCamera(Camera cam, RenderTexture? target, bool depthOwed)
     {
