@@ -18,7 +18,8 @@ public sealed class TestLevelSoundsTests
         (6.8f, "Water", "StepWater"),
     ];
 
-    static List<string> StepsHeard() => AudioLog.Entries.Where(e => e.Clip.StartsWith("Step")).Select(e => e.Clip).ToList();
+    // The player's own steps (the enemy in the north wing walks with steps of its own).
+    static List<string> StepsHeard() => AudioLog.Entries.Where(e => e.Source == "Player" && e.Clip.StartsWith("Step")).Select(e => e.Clip).ToList();
     static int Plays(string clip) => AudioLog.Entries.Count(e => e.Clip == clip && e.Kind == AudioPlayKind.Play);
 
     [Fact]
@@ -35,8 +36,7 @@ public sealed class TestLevelSoundsTests
             drive.WalkTo(x + 0.6f, -10.5f);
             Assert.Equal(tag, feet.CurrentSurface);
             var heard = StepsHeard();
-            Assert.NotEmpty(heard);
-            Assert.All(heard, clip => Assert.StartsWith(steps, clip));
+            Assert.True(heard.Count > 0 && heard.All(clip => clip.StartsWith(steps)), $"on the {tag} pad at {drive.Player.transform.position}: {string.Join(", ", heard)}");
         }
     }
 
