@@ -92,11 +92,12 @@ public class InventoryPadCursor : MonoBehaviour
     {
         int columns = Columns();
         int next = cursor + (int)step.X - (int)step.Y * columns;
-        // Left and right stay in the row; up and down stop at the grid's edge.
-        if (step.X != 0f && next / columns != cursor / columns) return;
-        if (next < 0 || next >= inventory!.slots.Count) return;
-        cursor = next;
-        var slot = inventory.SlotAt(cursor);
+        // Left and right stay in the row; up and down stop at the grid's edge (where a step still
+        // selects the slot under the cursor, so the first press after opening shows what is there).
+        var inv = inventory!;
+        bool inside = next >= 0 && next < inv.slots.Count && (step.X == 0f || next / columns == cursor / columns);
+        if (inside) cursor = next;
+        var slot = inv.SlotAt(cursor);
         if (slot == null || !slot.isCombining) SelectUnderCursor();
     }
 
