@@ -123,4 +123,28 @@ public class GamepadPlayTests : IDisposable
         game.Step(2);
         Assert.Equal("E", KeyCap().text);
     }
+
+    [Fact]
+    public void Start_pauses_b_closes_the_options_then_resumes_and_a_chooses_in_the_pause_menu()
+    {
+        var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
+        var pause = gm.PauseGamePanel!;
+        var options = game.Find("GAMEMANAGER/HUD/PausePanel/Options")!;
+        void Pad(PadButton b) { input.PressPad(b); game.Step(3); }
+
+        Pad(PadButton.Start);
+        Assert.True(gm.isPaused && pause.activeSelf, "Start paused the game");
+        Pad(PadButton.Start);
+        Assert.False(gm.isPaused || pause.activeSelf, "Start again resumed it");
+
+        Pad(PadButton.Start);
+        Pad(PadButton.DPadDown);   // from Resume to Options
+        Pad(PadButton.A);
+        Assert.True(options.activeSelf, "A opened the options");
+        Pad(PadButton.B);
+        Assert.False(options.activeSelf, "B closed the options");
+        Assert.True(gm.isPaused, "and left the game paused");
+        Pad(PadButton.B);
+        Assert.False(gm.isPaused || pause.activeSelf, "B on the pause buttons resumed");
+    }
 }
