@@ -28,6 +28,8 @@ public class PadPauseBack : MonoBehaviour
     void Back()
     {
         if (!Gamepad.GetButtonDown(PadButton.B)) return;
+        // B is also the pad's crouch: the press that backs out is the menu's alone.
+        InputSystem.Instance.Swallow(Gamepad.Key(PadButton.B));
         panels ??= GetComponent<PanelSwitch>();
         if (panels != null && panels.panel != null && panels.panel.activeSelf)
         {

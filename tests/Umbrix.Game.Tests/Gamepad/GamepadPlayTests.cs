@@ -146,5 +146,20 @@ public class GamepadPlayTests : IDisposable
         Assert.True(gm.isPaused, "and left the game paused");
         Pad(PadButton.B);
         Assert.False(gm.isPaused || pause.activeSelf, "B on the pause buttons resumed");
+        Assert.Equal(0, Player.state);   // the B that resumed did not also crouch
+
+        // Resume chosen with A: the game goes on, and the player does not jump on that A
+        Pad(PadButton.Start);
+        float y = Player.transform.position.Y;
+        input.HoldPad(PadButton.A);
+        float top = y;
+        for (int i = 0; i < 30; i++) { game.Step(); top = MathF.Max(top, Player.transform.position.Y); }
+        input.ReleasePad(PadButton.A);
+        game.Step(2);
+        Assert.False(gm.isPaused, "A on Resume resumed");
+        Assert.True(top < y + 0.1f, $"no jump: rose {top - y}");
+        input.PressPad(PadButton.A);   // a fresh press jumps
+        for (int i = 0; i < 30; i++) { game.Step(); top = MathF.Max(top, Player.transform.position.Y); }
+        Assert.True(top > y + 0.3f, "a new A jumps");
     }
 }
