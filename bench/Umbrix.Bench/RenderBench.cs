@@ -120,6 +120,7 @@ public static class RenderBench
         var general = new List<double>();
         var raw = new List<double>();
         var noUi = new List<double>();
+        var noRooms = new List<double>();
         var canvases = EngineObject.FindObjectsOfType<Canvas>();
         byte[]? enginePic = null, rawPic = null;
         for (int r = 0; r < rounds; r++)
@@ -132,6 +133,9 @@ public static class RenderBench
             foreach (var c in canvases) c.enabled = false;
             noUi.AddRange(Measure(frames, Tick));
             foreach (var c in canvases) c.enabled = true;
+            // What binding lamps to their rooms costs.
+            noRooms.AddRange(Measure(frames, Tick, setUp: () => LightRooms.Enabled = false));
+            LightRooms.Enabled = true;
             raw.AddRange(Measure(frames, replay.Frame, shot: r == 0 ? name + "-raylib" : null));
             if (r == 0) rawPic = lastShot;
         }
@@ -140,6 +144,7 @@ public static class RenderBench
         Console.WriteLine($"  {Stats()}, {replay.Programs} shader variants in the frame");
         Report($"engine, the general lit shader (no variants)", general, baseline);
         Report($"engine without its {canvases.Length} canvases (the HUD)", noUi, baseline);
+        Report($"engine, lights not bound to rooms", noRooms, baseline);
         Report($"raylib alone, same draws, per-draw lights unrolled", raw, baseline);
         if (enginePic != null && rawPic != null) Console.WriteLine($"  {Difference(enginePic, rawPic)}");
         Runtime.Reset();

@@ -16,6 +16,9 @@ internal static class LightRooms
     static readonly List<FloorPlan> plans = [];
     static readonly Dictionary<FloorPlan, PlanRooms> rooms = [];
 
+    /// <summary>Off, no light is bound to a room (the render benchmark times the difference).</summary>
+    internal static bool Enabled { get; set; } = true;
+
     public static void Add(FloorPlan plan) { if (!plans.Contains(plan)) plans.Add(plan); }
 
     public static void Remove(FloorPlan plan)
@@ -37,6 +40,8 @@ internal static class LightRooms
     /// </summary>
     public static bool TryFind(Vector3 at, out Bounds box)
     {
+        box = default;
+        if (!Enabled) return false;
         for (int i = 0; i < plans.Count; i++)
         {
             var plan = plans[i];

@@ -68,7 +68,7 @@ internal sealed class LitProgram
         lastMask = -2;
     }
 
-    /// <summary>Which of the frame's lights reach the next draw (bit i = light i).</summary>
+    /// <summary>Which of the frame's lights reach the next draw (bit i = light i; the bits above 16, which lights are cut at their room, need nothing here: this shader always cuts).</summary>
     public void SetLightMask(int mask)
     {
         if (mask == lastMask) return;

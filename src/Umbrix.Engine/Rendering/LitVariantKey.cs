@@ -5,8 +5,8 @@ namespace Umbrix.Engine;
 
 /// <summary>
 /// What one draw asks of the lit shader, packed into an int: how many lights of each kind reach it
-/// (the shadowed spot light, spot and point lights bound to a room, other spot and point lights,
-/// directional lights), the fog's mode,
+/// (the shadowed spot light, spot and point lights to be cut at their room's walls, other spot and
+/// point lights, directional lights), the fog's mode,
 /// and whether the material is unlit, cut out, or drawn instanced. Each distinct key is one compiled
 /// form of the lit shader, with its lights in slots 0..n-1 in that order and the light loop
 /// written out with constant indices, so the software renderer fetches every uniform once per draw
@@ -15,7 +15,7 @@ namespace Umbrix.Engine;
 internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
 {
     // Bit layout: spots 0-4, points 5-9, directionals 10-14, shadowed 15, fog 16-17, unlit 18, cutout 19,
-    // instanced 20, spots in a room 21-25, points in a room 26-30.
+    // instanced 20, spots cut at their room 21-25, points cut at their room 26-30.
     public readonly int value;
 
     LitVariantKey(int value) => this.value = value;
@@ -31,12 +31,17 @@ internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
 
     static int Count(int n) => System.Math.Clamp(n, 0, 31);
 
-    /// <summary>The key for a draw reached by the lights in <paramref name="mask"/> of a camera's light set.</summary>
+    /// <summary>
+    /// The key for a draw reached by the lights in the low 16 bits of <paramref name="mask"/> (of a
+    /// camera's light set); the high 16 bits mark those of them whose room the draw reaches out of,
+    /// which alone need cutting at the room's walls.
+    /// </summary>
     public static LitVariantKey For(int mask, in LightKinds kinds, int fogMode, bool unlit, bool cutout, bool instanced)
     {
-        int spots = mask & kinds.spots & ~kinds.shadowed, points = mask & kinds.points;
-        return Make((mask & kinds.shadowed) != 0, Bits(spots & kinds.inRoom), Bits(spots & ~kinds.inRoom),
-            Bits(points & kinds.inRoom), Bits(points & ~kinds.inRoom), Bits(mask & kinds.directionals),
+        int lights = mask & 0xFFFF, cut = mask >> 16 & 0xFFFF;
+        int spots = lights & kinds.spots & ~kinds.shadowed, points = lights & kinds.points;
+        return Make((lights & kinds.shadowed) != 0, Bits(spots & cut), Bits(spots & ~cut),
+            Bits(points & cut), Bits(points & ~cut), Bits(lights & kinds.directionals),
             fogMode, unlit, cutout, instanced);
     }
 
@@ -66,9 +71,9 @@ internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
         void Part(string s) { if (sb.Length > 0) sb.Append(", "); sb.Append(s); }
         if (Unlit) Part("unlit");
         if (Shadowed) Part("1 shadowed spot");
-        if (RoomSpots > 0) Part($"{RoomSpots} spot in a room");
+        if (RoomSpots > 0) Part($"{RoomSpots} spot cut at its room");
         if (Spots > 0) Part($"{Spots} spot");
-        if (RoomPoints > 0) Part($"{RoomPoints} point in a room");
+        if (RoomPoints > 0) Part($"{RoomPoints} point cut at its room");
         if (Points > 0) Part($"{Points} point");
         if (Directionals > 0) Part($"{Directionals} directional");
         if (!Unlit && LightCount == 0) Part("ambient only");
@@ -86,6 +91,9 @@ internal struct LightKinds
     /// <summary>The lights bound to a room's box.</summary>
     public int inRoom;
 
+    /// <summary>Bit 16 + i of a draw's light mask: light i must be cut at its room's walls for this draw.</summary>
+    public const int CutShift = 16;
+
     /// <summary>
     /// Writes the slots of the lights of <paramref name="mask"/> in the order the variants hold
     /// them (the shadowed spot, spots in a room, spots, points in a room, points, directional
@@ -94,13 +102,14 @@ internal struct LightKinds
     public readonly int Order(int mask, Span<int> slots)
     {
         int n = 0;
-        int spots = mask & this.spots & ~shadowed, points = mask & this.points;
-        n = Add(mask & shadowed, slots, n);
-        n = Add(spots & inRoom, slots, n);
-        n = Add(spots & ~inRoom, slots, n);
-        n = Add(points & inRoom, slots, n);
-        n = Add(points & ~inRoom, slots, n);
-        n = Add(mask & directionals, slots, n);
+        int lights = mask & 0xFFFF, cut = mask >> CutShift & 0xFFFF;
+        int spots = lights & this.spots & ~shadowed, points = lights & this.points;
+        n = Add(lights & shadowed, slots, n);
+        n = Add(spots & cut, slots, n);
+        n = Add(spots & ~cut, slots, n);
+        n = Add(points & cut, slots, n);
+        n = Add(points & ~cut, slots, n);
+        n = Add(lights & directionals, slots, n);
         return n;
     }
 

@@ -437,7 +437,7 @@ public sealed class RenderSystem : EngineSystem
     static bool RoomOf(Light l, Light? shadowLight, out Bounds box)
     {
         box = default;
-        if (l.type == LightType.Directional || ReferenceEquals(l, shadowLight)) return false;
+        if (l.type == LightType.Directional || ReferenceEquals(l, shadowLight) || !LightRooms.Enabled) return false;
         var own = l.room;
         if (own != null && own.isActiveAndEnabled)
         {
@@ -451,7 +451,9 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// The lights of this frame whose reach touches the box, and whose room (if bound to one) does
-    /// too; directional lights reach everything.
+    /// too; directional lights reach everything. Bit 16 + i is set when the box reaches out of light
+    /// i's room (a level patch spanning its wall): only then does the shader cut that light at the
+    /// room's walls.
     /// </summary>
     int LightsReaching(in Bounds b)
     {
@@ -470,8 +472,9 @@ public sealed class RenderSystem : EngineSystem
             if ((set.kinds.inRoom & 1 << i) != 0)
             {
                 var rc = set.roomCenter[i]; var rh = set.roomHalf[i];
-                if (MathF.Abs(rc.X - b.center.X) > rh.X + b.extents.X || MathF.Abs(rc.Y - b.center.Y) > rh.Y + b.extents.Y
-                    || MathF.Abs(rc.Z - b.center.Z) > rh.Z + b.extents.Z) continue;
+                float dx = MathF.Abs(rc.X - b.center.X), dy = MathF.Abs(rc.Y - b.center.Y), dz = MathF.Abs(rc.Z - b.center.Z);
+                if (dx > rh.X + b.extents.X || dy > rh.Y + b.extents.Y || dz > rh.Z + b.extents.Z) continue;
+                if (dx + b.extents.X > rh.X || dy + b.extents.Y > rh.Y || dz + b.extents.Z > rh.Z) mask |= 1 << (LightKinds.CutShift + i);
             }
             mask |= 1 << i;
         }
