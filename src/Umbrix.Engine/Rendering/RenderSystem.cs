@@ -414,7 +414,8 @@ public sealed class RenderSystem : EngineSystem
             float half = System.Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             set.cone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.55f), ReferenceEquals(l, shadowLight) ? 1f : 0f, 0f);
             set.Pack(i);
-            if (RoomOf(l, shadowLight, out var room))
+            // A light whose whole reach fits in its room cannot get past the walls: it needs no cutting.
+            if (RoomOf(l, shadowLight, out var room) && !ReachFits(t.position, l.range, room))
             {
                 set.roomCenter[i] = new Vector4(room.center, 0f);
                 set.roomHalf[i] = new Vector4(room.extents, 0f);
@@ -447,6 +448,12 @@ public sealed class RenderSystem : EngineSystem
         }
         if (l.type == LightType.Spot && l.shadows != LightShadows.None) return false;
         return LightRooms.TryFind(l.transform.position, out box);
+    }
+
+    static bool ReachFits(Vector3 at, float range, in Bounds room)
+    {
+        var d = Vector3.Abs(at - room.center) + new Vector3(range);
+        return d.X <= room.extents.X && d.Y <= room.extents.Y && d.Z <= room.extents.Z;
     }
 
     /// <summary>
