@@ -59,6 +59,30 @@ public sealed class LightRoomTests
         Assert.False(LightRooms.TryFind(new Vector3(3f, 2f, 3f), out _));
     }
 
+    public static TheoryData<string, Vector3, Vector3, bool> OwnBoxes => new()
+    {
+        { "a box", new Vector3(0, 1, 0), new Vector3(4, 3, 4), true },
+        { "no size: reaches past walls", Vector3.Zero, Vector3.Zero, false },
+        { "a negative size", Vector3.Zero, new Vector3(4, -3, 4), false },
+        { "a size that is not a number", Vector3.Zero, new Vector3(float.NaN, 3, 4), false },
+        { "an endless size", Vector3.Zero, new Vector3(float.PositiveInfinity, 3, 4), false },
+        { "a centre that is not a number", new Vector3(0, float.NaN, 0), new Vector3(4, 3, 4), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnBoxes))]
+    public void A_light_room_of_its_own_binds_the_light_only_to_a_real_box(string what, Vector3 center, Vector3 size, bool bounded)
+    {
+        var go = new GameObject("Lamp");
+        var light = go.AddComponent<Light>();
+        var room = go.AddComponent<LightRoom>();
+        room.center = center;
+        room.size = size;
+        Assert.Same(room, light.room);
+        Assert.True(bounded == room.Bounded, what);
+        if (bounded) Assert.Equal(go.transform.position + center, room.Box.center);
+    }
+
     [WindowFact]
     public void A_lamp_lights_its_own_room_and_not_the_floor_behind_the_wall()
     {
