@@ -73,10 +73,12 @@ public class FinalExit : MonoBehaviour
     {
         if (!won || leaving) return;
         leaving = true;
-        if (levelLoader) levelLoader.LoadLevel(sceneValue);
+        // A loader switched off (its level flow asleep) could not run its load: the player would stay
+        // on the note for good.
+        if (levelLoader && levelLoader.isActiveAndEnabled) levelLoader.LoadLevel(sceneValue);
         else
         {
-            Debug.LogWarning("The way out has no level loader; loading scene " + sceneValue + " directly.");
+            Debug.LogWarning("The way out has no running level loader; loading scene " + sceneValue + " directly.");
             SceneManager.LoadScene(sceneValue);
         }
     }
