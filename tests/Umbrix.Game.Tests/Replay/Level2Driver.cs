@@ -36,6 +36,7 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
 
     void Steer(Vector3 target)
     {
+        Assert.True(Alive, Lost(target.X, target.Z));
         var to = target - Cam.transform.position;
         var f = Cam.transform.forward;
         input.MoveMouse(Wrap(Yaw(to) - Yaw(f)) * 0.5f / DegreesPerPixel, (Pitch(to) - Pitch(f)) * 0.5f / DegreesPerPixel);
@@ -58,7 +59,7 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
     void Fight(NPCHealth enemy)
     {
         input.Release("W");
-        var weapon = game.FindObjectOfType<WeaponController>()!;
+        var weapon = Pistol;
         int unseen = 0;
         for (int i = 0; i < 60 * 30 && !enemy.IsDead && unseen < 60; i++)
         {
@@ -88,9 +89,14 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         Assert.Fail($"could not look at {target} from {Cam.transform.position}: looking along {Cam.transform.forward}, health {Player.GetComponent<HealthManager>()!.Health}");
     }
 
+    WeaponController Pistol => game.Get<WeaponController>("Player/CameraPivot/PlayerCamera/WeaponKick/HeldItemSway/ArmsBob/HeldItems/Pistol");
+
+    /// <summary>Off while stepping away from the ladder's foot: the hands are on the ladder there.</summary>
+    bool holdFire;
+
     bool Alive => game.FindObjectOfType<PlayerController>() is { } p && p.gameObject.activeInHierarchy && p.GetComponent<HealthManager>()!.Health > 0f;
 
-    string Lost(float x, float z) => $"the player was lost walking to ({x}, {z}) in {SceneManager.GetActiveScene().name}: "
+    string Lost(float x, float z) => $"the player was lost walking to ({x}, {z}) in {SceneManager.GetActiveScene().name} (enemy health {game.FindObjectOfType<NPCHealth>()?.Health}, magazine {Pistol.bulletsRemaining}): "
         + string.Join("; ", game.Log.Entries.Where(e => e.Level != LogLevel.Info || e.Message.Contains("death")).Select(e => e.Message).TakeLast(8));
 
     /// <summary>Walks like <see cref="GalleryDriver.WalkTo"/>, but stops to shoot the enemy when it comes near.</summary>
@@ -105,20 +111,21 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         for (int round = 0; round < 4; round++)
         {
             input.Hold("W");
-            for (int i = 0; i < 900 && Distance() > 0.9f; i++)
+            // At a walking pace the player coasts a few centimetres after W is let go.
+            for (int i = 0; i < 1800 && Distance() > 0.35f; i++)
             {
                 Assert.True(Alive, Lost(x, z));
-                if (Threat() is { } enemy) { Fight(enemy); input.Hold("W"); }
+                if (!holdFire && Threat() is { } enemy) { Fight(enemy); input.Hold("W"); }
                 Steer(Goal());
                 game.Step();
             }
             input.Release("W");
-            game.Step(20);
-            for (int i = 0; i < 60 && Distance() > 0.15f; i++)
+            game.Step(10);
+            for (int i = 0; i < 60 && Distance() > 0.25f; i++)
             {
                 Assert.True(Alive, Lost(x, z));
-                if (Threat() is { } enemy) Fight(enemy);
-                for (int j = 0; j < 20; j++) { Steer(Goal()); game.Step(); }
+                if (!holdFire && Threat() is { } enemy) Fight(enemy);
+                for (int j = 0; j < 10; j++) { Steer(Goal()); game.Step(); }
                 input.Hold("W");
                 game.Step(2);
                 input.Release("W");
@@ -212,6 +219,9 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         input.Release("W");
         input.Press("Space");
         game.Step(20);
+        holdFire = true;
+        WalkTo(21.75f, 17.4f);
+        holdFire = false;
 
         // Through the landing to the corridor and the office: the code note and the lantern.
         WalkTo(21.75f, 16.5f);
@@ -220,7 +230,6 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         WalkTo(18.75f, 11.25f);
         WalkTo(18.75f, 7.7f);
         Take("Office/Lantern");
-        Take("Office/OfficeAmmo");
 
         // West along the corridor to the records room's keypad.
         WalkTo(18.75f, 11.25f);
