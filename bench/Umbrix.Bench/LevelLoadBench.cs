@@ -18,34 +18,39 @@ public static class LevelLoadBench
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 15;
         DataPath.SetOverride(Path.Combine(Path.GetTempPath(), "umbrix-bench-" + Environment.ProcessId));
-        var first = new double[Scenes.Length];
-        var times = new List<double>[Scenes.Length];
-        for (int s = 0; s < Scenes.Length; s++) times[s] = [];
+        var first = new (double load, double bake)[Scenes.Length];
+        var loads = new List<double>[Scenes.Length];
+        var bakes = new List<double>[Scenes.Length];
+        for (int s = 0; s < Scenes.Length; s++) { loads[s] = []; bakes[s] = []; }
         for (int round = -1; round < rounds; round++)
         {
             for (int s = 0; s < Scenes.Length; s++)
             {
-                double ms = LoadOnce(Scenes[s]);
-                if (round < 0) first[s] = ms; else times[s].Add(ms);
+                var t = LoadOnce(Scenes[s]);
+                if (round < 0) first[s] = t; else { loads[s].Add(t.load); bakes[s].Add(t.bake); }
             }
         }
-        Console.WriteLine($"level load, headless: the first load (cold) and the median and slowest of {rounds} more, in turns");
+        Console.WriteLine($"level load, headless: load + wake + one frame, then the walkable area's bake; the first (cold) and the median and slowest of {rounds} more, in turns");
         for (int s = 0; s < Scenes.Length; s++)
         {
-            times[s].Sort();
-            Console.WriteLine($"  {Scenes[s],-10} first {first[s],7:F1} ms   median {times[s][times[s].Count / 2],7:F1} ms   slowest {times[s][^1],7:F1} ms");
+            loads[s].Sort();
+            bakes[s].Sort();
+            Console.WriteLine($"  {Scenes[s],-10} load first {first[s].load,7:F1}  median {loads[s][loads[s].Count / 2],7:F1}  slowest {loads[s][^1],7:F1} ms"
+                + $"   bake first {first[s].bake,7:F1}  median {bakes[s][bakes[s].Count / 2],7:F1} ms");
         }
         return 0;
     }
 
-    static double LoadOnce(string scene)
+    static (double load, double bake) LoadOnce(string scene)
     {
         var clock = Stopwatch.StartNew();
         var game = GameHarness.FromScene(scene);
         game.Step();
+        double load = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
         NavMesh.Bake();
-        double ms = clock.Elapsed.TotalMilliseconds;
+        double bake = clock.Elapsed.TotalMilliseconds;
         if (game.Load.Errors.Count > 0) throw new InvalidOperationException($"{scene} loaded with faults: {game.Load.Errors[0]}");
-        return ms;
+        return (load, bake);
     }
 }
