@@ -48,7 +48,7 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         var enemy = game.FindObjectOfType<NPCHealth>();
         if (enemy == null || !enemy.gameObject.activeInHierarchy || enemy.IsDead) return null;
         var d = enemy.transform.position - Player.transform.position;
-        if (MathF.Abs(d.Y) > 2.5f || d.Length() > 11f) return null;
+        if (MathF.Abs(d.Y) > 2.5f || d.Length() > 16f) return null;
         return Physics.Linecast(Cam.transform.position, Aim(enemy), Walls, QueryTriggerInteraction.Ignore) ? null : enemy;
     }
 
@@ -133,7 +133,7 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
             }
             if (Distance() < 0.3f) break;
         }
-        Assert.True(Distance() < 0.3f, $"walked to ({x}, {z}): at {Player.transform.position}");
+        Assert.True(Distance() < 0.3f, $"walked to ({x}, {z}): at {Player.transform.position} (the enemy at {game.FindObjectOfType<NPCHealth>()?.transform.position}, dead {game.FindObjectOfType<NPCHealth>()?.IsDead}; near: {string.Join(", ", Physics.OverlapSphere(Player.transform.position + new Vector3(-0.6f, 0f, 0f), 0.6f).Select(c => c.name + "/" + c.gameObject.layer + (c.isTrigger ? "t" : "") + (c.attachedRigidbody is { } rb ? (rb.isKinematic ? "k" : "d") : "")))}; ragdoll-player ignored {Physics.GetIgnoreLayerCollision(10, 12)}; y {Player.transform.position.Y}, grounded {Player.GetComponent<CharacterController>()!.isGrounded}, time scale {Time.timeScale}, ad {game.FindObjectOfType<HouseAdPanel>()?.IsShowing}, controllable {Player.controllable}, state {Player.state})");
         CloseAds();
     }
 
@@ -234,6 +234,13 @@ sealed class Level2Driver(GameHarness game, ScriptedInput input)
         // West along the corridor to the records room's keypad.
         WalkTo(18.75f, 11.25f);
         WalkTo(5.3f, 11.4f);
+        // Up against the wall under the keypad, so the aim at its small buttons starts from a
+        // settled place (a replay drifts by fractions of a millimetre over a long run).
+        LookAt(new Vector3(5.3f, Cam.transform.position.Y, 10.4f));
+        input.Hold("W");
+        game.Step(40);
+        input.Release("W");
+        game.Step(20);
         foreach (char c in game.Get<Keypad>("Records/RecordsKeypad").AccessCode.ToString(System.Globalization.CultureInfo.InvariantCulture))
             Press(c.ToString());
         Press("OK");
