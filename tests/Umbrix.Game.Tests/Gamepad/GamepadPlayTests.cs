@@ -39,7 +39,7 @@ public class GamepadPlayTests : IDisposable
         Text KeyCap() => prompt.transform.GetChild(1).GetComponent<Text>()!;
 
         // to the chest; the drawer comes out with Use (X) held and the right stick pulled back
-        Drive.WalkTo(-3f, -4.9f);   // up against the chest: from further back the pulled drawer hides the key at walking pace
+        Drive.WalkTo(-3f, -4.98f);
         Drive.LookAt(drawer.transform.position + new Vector3(0f, 0f, -0.235f));
         Assert.Equal("Use", prompt.GetComponent<Text>()!.text);
         Assert.Equal("X", KeyCap().text);
