@@ -82,6 +82,18 @@ public sealed class GeneralOptionsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_own_room_takes_the_stored_brightness_and_an_applied_one()
+    {
+        data.WriteFile("GameConfig", "[Game]\nGamma \"1.6\"\n");
+        var (h, options) = OpenOptions();
+        Assert.Equal(1.6f, Camera.main!.GetComponent<GammaCorrection>()!.gamma);
+        h.Get<Slider>($"{Page}/Gamma/Slider").value = 0.8f;
+        options.ApplyAllSettings();
+        h.Step(2);
+        Assert.Equal(0.8f, Camera.main!.GetComponent<GammaCorrection>()!.gamma);
+    }
+
+    [Fact]
     public void A_change_survives_a_visit_to_another_tab_and_is_dropped_by_back()
     {
         var (h, _) = OpenOptions();
