@@ -119,7 +119,10 @@ public static class Boot
         // A screenshot is of frame N of the game, not of however far a loaded machine got: its run
         // steps a steady 1/60 s a frame.
         var frameTime = capture.WindowFrameTime() ?? (options.Screenshot != null ? SteadyFrames : null);
-        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, frameTime);
+        Action beforeFrame = bench == null ? capture.BeforeFrame
+            : replay == null ? bench.FrameStarts
+            : () => { bench.FrameStarts(); capture.BeforeFrame(); };
+        if (replay == null || frames > 0) window.Run(beforeFrame, frameTime);
         bench?.Finish();
         bool reported = capture.Finish();
         window.Dispose();

@@ -110,7 +110,9 @@ public sealed class CommandLine
         if (c.Replay != null && c.Scene != null) return "--replay plays the scene it recorded; leave out --scene";
         if (c.Replay != null && c.Seed != null) return "--replay uses the seed it recorded; leave out --seed";
         if (c.Seed != null && c.Record == null) return "--seed goes with --record";
-        if ((c.Replay != null || c.Record != null) && c.Bench) return "--bench cannot record or replay";
+        if (c.Record != null && c.Bench) return "--bench cannot record";
+        // A benchmark walked along a recorded run measures the window's frames of that run.
+        if (c.Replay != null && c.Bench && c.Headless) return "--bench with --replay measures the window; leave out --headless";
         // The picture is the window's last frame: without a window or a last frame there is none.
         if (c.Screenshot != null && c.Headless) return "--screenshot needs the window; it cannot go with --headless";
         if (c.Screenshot != null && c.Frames == 0 && c.Replay == null && !c.Bench) return "--screenshot needs --frames N: the picture is of the last frame";
