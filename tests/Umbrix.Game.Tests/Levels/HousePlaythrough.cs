@@ -200,11 +200,15 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         game.Step(2);
         Use(door.transform.position);
         game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+        // in, and the door shut behind: nothing in the hall sees into the study
+        Walk((-5.2f, 5.25f));
+        Use(door.transform.position);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorClose") + 0.2f);
     }
 
     public void ReadJournal()
     {
-        Walk((-5f, 5.25f), (-7f, 9.4f));
+        Walk((-7f, 9.4f));
         // lifted to the light (Q), read (X) for a few seconds, put away (X) and laid back (Q)
         Aim(At("Study/JournalNote"));
         input.Press("Q");
@@ -223,7 +227,11 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
     {
         // out of the study once the enemy is back at the far side of the dining room
         WaitUntilEnemy(AtDiningCorner, 180f);
-        Walk((-5f, 4.6f), (-1.8f, 5.6f), (-1.8f, 9.4f));
+        var study = game.Get<DynamicObject>("Doors/StudyDoor/Hinge/Door");
+        Walk((-5.2f, 5.25f));
+        Use(study.transform.position);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+        Walk((-1.8f, 5.6f), (-1.8f, 9.4f));
         Use(At("Doors/CorridorDoor/Hinge/Door"));
         game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") * 0.6f);
         Walk((-1.5f, 12.0f), (-4.6f, 11.95f), (-6.25f, 12.6f));
