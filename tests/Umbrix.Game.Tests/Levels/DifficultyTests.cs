@@ -42,11 +42,11 @@ public sealed class DifficultyTests : IDisposable
         Assert.Equal(6f * damage, talbrin.AttackDamage.X, 3);
         Assert.Equal(10f * damage, talbrin.AttackDamage.Y, 3);
         Assert.Equal(1.5f * speed, game.Get<NavMeshAgent>("Enemies/Talbrin").speed, 3);
-        var flashlight = game.FindObjectOfType<FlashlightScript>(includeInactive: true)!;
+        var flashlight = EngineObject.FindObjectOfType<FlashlightScript>(includeInactive: true)!;
         Assert.Equal(300f / drain, flashlight.batteryLifeInSec, 2);
 
         int lying = 0;
-        foreach (var id in game.FindObjectsOfType<ItemID>(includeInactive: true))
+        foreach (var id in EngineObject.FindObjectsOfType<ItemID>(includeInactive: true))
             if (id.gameObject.name.EndsWith("Battery", StringComparison.Ordinal)) lying++;
         Assert.Equal(batteries, lying);
     }

@@ -47,6 +47,14 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
     {
         Face(x, z);
         drive.WalkTo(x, z);
+        for (int i = 0; i < 40 && FloorDistance(x, z) > 0.08f; i++)
+        {
+            Face(x, z, near: 0.02f);
+            input.Hold("W");
+            game.Step();
+            input.Release("W");
+            game.Step(15);
+        }
     }
 
     float FloorDistance(float x, float z)
@@ -65,11 +73,11 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
     }
 
     /// <summary>Turns on the spot (the mouse sideways only) until the view points at the floor point.</summary>
-    public void Face(float x, float z)
+    public void Face(float x, float z, float near = 0.5f)
     {
         for (int i = 0; i < 120; i++)
         {
-            if (FloorDistance(x, z) < 0.5f) return;
+            if (FloorDistance(x, z) < near) return;
             float error = YawError(x, z);
             if (MathF.Abs(error) < 2f) return;
             input.MoveMouse(error * 0.5f / DegreesPerPixel, 0f);
@@ -171,7 +179,7 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
     {
         // up the stairs along the hall's east wall, to the bedroom door and the chest of drawers
         Walk((1.5f, 2.1f), (1.5f, 9.7f), (-1.5f, 9.75f), (-4.2f, 9.75f), (-7.5f, 10.6f));
-        Stand(-7.5f, 11.4f);
+        Stand(-7.5f, 11.32f);
         var drawer = game.Get<DynamicObject>("Bedroom/Chest/DrawerTop");
         Aim(drawer.transform.position + new Vector3(0f, 0f, -0.235f));
         input.Hold("E");
@@ -182,8 +190,17 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         }
         input.Release("E");
         game.Step(5);
-        Use(At("StudyKey"));
-        Assert.True(game.FindObjectOfType<Inventory>()!.CheckItemIDInventory(0), $"the key is still in the drawer (drawer at {drawer.transform.localPosition}; looking at {LookedAt}; {State})");
+        // the key lies low in the drawer: move the crosshair over it until it is the key it rests on
+        var key = game.Find("StudyKey")!;
+        for (float dz = 0.06f; dz > -0.08f; dz -= 0.02f)
+        {
+            Aim(key.transform.position + new Vector3(0f, 0.02f, dz), 0.25f);
+            if (Physics.Raycast(drive.Cam.transform.position, drive.Cam.transform.forward, out var hit, 3f) && hit.collider.gameObject == key) break;
+        }
+        input.Press("E");
+        game.Step(3);
+        CloseAd();
+        Assert.True(game.FindObjectOfType<Inventory>()!.CheckItemIDInventory(0), $"the key is still in the drawer (drawer at {drawer.transform.localPosition}; key at {game.Find("StudyKey")?.transform.position} collider {game.Find("StudyKey")?.GetComponent<BoxCollider>()?.enabled}/{game.Find("StudyKey")?.GetComponent<BoxCollider>()?.isTrigger}; looking at {LookedAt}; {State})");
         // away from the chest, which stands over the back corridor: its steps are heard through the floor
         Walk((-6f, 7f));
     }
