@@ -15,6 +15,9 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
     readonly GalleryDriver drive = new(game, input);
     public GalleryDriver Drive => drive;
 
+    /// <summary>Called at the moments worth a picture (a name for each), when pictures are wanted.</summary>
+    public Action<string>? Shot;
+
     /// <summary>Walks through the points in turn (the floor plane) without stopping between them,
     /// steering with the mouse; where the way turns sharply the player stops and turns first. It
     /// lets go of W short of the last point and coasts up to it.</summary>
@@ -172,13 +175,17 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         Use(At("Hall/Flashlight"));
         input.Press("F");
         game.Step(40);
+        Face(0f, 9f);
+        Shot?.Invoke("03-hall-flashlight");
 
     }
 
     public void FetchStudyKey()
     {
         // up the stairs along the hall's east wall, to the bedroom door and the chest of drawers
-        Walk((1.5f, 2.1f), (1.5f, 9.7f), (-1.5f, 9.75f), (-4.2f, 9.75f), (-7.5f, 10.6f));
+        Walk((1.5f, 2.1f), (1.5f, 9.7f));
+        Shot?.Invoke("04-landing-scare");
+        Walk((-1.5f, 9.75f), (-4.2f, 9.75f), (-7.5f, 10.6f));
         Stand(-7.5f, 11.32f);
         var drawer = game.Get<DynamicObject>("Bedroom/Chest/DrawerTop");
         Aim(drawer.transform.position + new Vector3(0f, 0f, -0.235f));
@@ -192,6 +199,8 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         game.Step(5);
         // the key lies low in the drawer: move the crosshair over it until it is the key it rests on
         var key = game.Find("StudyKey")!;
+        Aim(key.transform.position, 1f);
+        Shot?.Invoke("05-bedroom-drawer-key");
         for (float dz = 0.06f; dz > -0.08f; dz -= 0.02f)
         {
             Aim(key.transform.position + new Vector3(0f, 0.02f, dz), 0.25f);
@@ -217,6 +226,8 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         game.Step(2);
         Use(door.transform.position);
         game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+        Face(-7f, 10f);
+        Shot?.Invoke("06-study");
         // in, and the door shut behind: nothing in the hall sees into the study
         Walk((-5.2f, 5.25f));
         Use(door.transform.position);
@@ -231,7 +242,9 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         input.Press("Q");
         game.Step(30);
         input.Press("X");
-        game.Step(180);
+        game.Step(60);
+        Shot?.Invoke("07-journal");
+        game.Step(120);
         input.Press("X");
         game.Step(10);
         input.Press("Q");
@@ -253,14 +266,20 @@ sealed class HousePlaythrough(GameHarness game, ScriptedInput input)
         game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") * 0.6f);
         Walk((-1.5f, 12.0f), (-4.6f, 11.95f), (-6.25f, 12.6f));
         Stand(-6.25f, 12.9f);
+        Aim(At("Doors/CellarKeypad/Button5"), 1f);
+        Shot?.Invoke("08-corridor-keypad");
         var keypad = game.Get<Keypad>("Doors/CellarKeypad");
         foreach (char c in keypad.AccessCode.ToString(CultureInfo.InvariantCulture)) Use(At("Doors/CellarKeypad/Button" + c));
         Use(At("Doors/CellarKeypad/ButtonOK"));
-        game.StepSeconds(1.5f);
+        game.Step(10);
+        Shot?.Invoke("09-keypad-granted");
+        game.StepSeconds(1.3f);
         var door = game.Get<DynamicObject>("Doors/CellarDoor/Hinge/Door");
         Walk((-7.5f, 12.9f));
         Use(door.transform.position);
         game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+        Face(-7.5f, 17f);
+        Shot?.Invoke("10-cellar-stairs");
     }
 
     public void GoDown()
