@@ -4,43 +4,53 @@ using Umbrix.Engine;
 namespace Umbrix.Bench;
 
 /// <summary>
-/// How long a level takes to open, headless: reading and building the scene file, waking it
-/// (floor plans built) and its first frame, from a fresh runtime each time, and then a bake of
-/// its walkable area on its own (the level's first enemy to move bakes it if nothing did yet). The levels are timed in turns, so the machine's noise falls on each alike; the test room
-/// and the gallery are the baselines beside the house.
-/// <c>dotnet run -c Release --project bench/Umbrix.Bench -- --level-load [rounds] [scene...]</c>
+/// How long a level takes to load headless, in the same process and in turns so the machine's
+/// noise falls on all alike: the scene file read and built, its objects woken (the floor plans
+/// build their meshes and colliders), one frame run, and the walkable area baked (what the first
+/// enemy step would do). The two levels beside the test room and the gallery, the two rooms that stood in
+/// for the levels. <c>dotnet run -c Release --project bench/Umbrix.Bench -- --level-load [rounds]</c>
 /// </summary>
 public static class LevelLoadBench
 {
+    static readonly string[] Scenes = ["Level1", "Level2", "TestLevel", "Gallery"];
+
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 15;
-        string[] scenes = args.Length > 2 ? args[2..] : ["Level1", "TestLevel", "Gallery"];
         DataPath.SetOverride(Path.Combine(Path.GetTempPath(), "umbrix-bench-" + Environment.ProcessId));
-        var times = scenes.ToDictionary(s => s, _ => new List<double>());
-        var bakes = scenes.ToDictionary(s => s, _ => new List<double>());
-        for (int round = -1; round < rounds; round++)   // round -1 warms up the code and the content
-            foreach (var scene in scenes)
-            {
-                var watch = Stopwatch.StartNew();
-                var game = GameHarness.FromScene(scene);
-                game.Step(1);
-                watch.Stop();
-                // A level whose enemies sleep through its intro bakes its walkable area when the
-                // first one wakes; timed on its own (a level that baked already finds it done).
-                var bake = Stopwatch.StartNew();
-                NavMesh.Bake();
-                bake.Stop();
-                if (round >= 0) { times[scene].Add(watch.Elapsed.TotalMilliseconds); bakes[scene].Add(bake.Elapsed.TotalMilliseconds); }
-            }
-        foreach (var scene in scenes)
+        var first = new (double load, double bake)[Scenes.Length];
+        var loads = new List<double>[Scenes.Length];
+        var bakes = new List<double>[Scenes.Length];
+        for (int s = 0; s < Scenes.Length; s++) { loads[s] = []; bakes[s] = []; }
+        for (int round = -1; round < rounds; round++)
         {
-            var t = times[scene];
-            var b = bakes[scene];
-            t.Sort();
-            b.Sort();
-            Console.WriteLine($"{scene,-10} open + first frame: median {t[t.Count / 2],7:0.0} ms (min {t[0],6:0.0}, max {t[^1],6:0.0});   walkable area baked again: median {b[b.Count / 2],6:0.0} ms   ({t.Count} rounds)");
+            for (int s = 0; s < Scenes.Length; s++)
+            {
+                var t = LoadOnce(Scenes[s]);
+                if (round < 0) first[s] = t; else { loads[s].Add(t.load); bakes[s].Add(t.bake); }
+            }
+        }
+        Console.WriteLine($"level load, headless: load + wake + one frame, then the walkable area's bake; the first (cold) and the median and slowest of {rounds} more, in turns");
+        for (int s = 0; s < Scenes.Length; s++)
+        {
+            loads[s].Sort();
+            bakes[s].Sort();
+            Console.WriteLine($"  {Scenes[s],-10} load first {first[s].load,7:F1}  median {loads[s][loads[s].Count / 2],7:F1}  slowest {loads[s][^1],7:F1} ms"
+                + $"   bake first {first[s].bake,7:F1}  median {bakes[s][bakes[s].Count / 2],7:F1} ms");
         }
         return 0;
+    }
+
+    static (double load, double bake) LoadOnce(string scene)
+    {
+        var clock = Stopwatch.StartNew();
+        var game = GameHarness.FromScene(scene);
+        game.Step();
+        double load = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        NavMesh.Bake();
+        double bake = clock.Elapsed.TotalMilliseconds;
+        if (game.Load.Errors.Count > 0) throw new InvalidOperationException($"{scene} loaded with faults: {game.Load.Errors[0]}");
+        return (load, bake);
     }
 }
