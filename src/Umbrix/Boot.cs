@@ -45,7 +45,8 @@ public static class Boot
         DebugOverlay.Install();
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
-        int frames = options.Frames > 0 ? options.Frames : options.Bench ? BenchFrames : 0;
+        // A benchmark of a replay measures the whole of it (or its first --frames N).
+        int frames = options.Frames > 0 ? options.Frames : options.Bench && options.Replay == null ? BenchFrames : 0;
         var bench = options.Bench ? new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames) : null;
 
         if (options.Headless)
@@ -78,6 +79,7 @@ public static class Boot
         }
         var replay = capture.Replay;
         if (replay != null) frames = frames > 0 ? System.Math.Min(frames, replay.Frames.Count) : replay.Frames.Count;
+        if (replay != null && bench != null) bench = new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames);
         var window = new WindowHost(new WindowOptions
         {
             Width = options.Width ?? replay?.ScreenWidth ?? 1280,
