@@ -60,7 +60,8 @@ public static class SaveFileReader
                 var root = doc.RootElement;
                 if (i == 0)
                 {
-                    if (Text(root, "format", 64) != SaveFileFormat.FormatName) throw new LineFault("this is not a saved game");
+                    if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != SaveFileFormat.FormatName)
+                        throw new LineFault("this is not a saved game");
                     int version = Int(root, "version", 0, int.MaxValue);
                     if (version != SaveFileFormat.Version)
                         throw new LineFault($"the save is of version {version}; this game reads version {SaveFileFormat.Version}");
@@ -70,7 +71,11 @@ public static class SaveFileReader
                 if (kind == "end")
                 {
                     int said = Int(root, "lines", 0, SaveFileFormat.MaxLines);
-                    if (said != i) throw new LineFault($"the end line counts {said} lines before it, but there are {i}");
+                    if (said != i)
+                    {
+                        result.Damage = $"{fileName}:{number}: the end line counts {said} lines before it, but there are {i}: lines are missing or were added.";
+                        return result;
+                    }
                     haveEnd = true;
                     continue;
                 }
