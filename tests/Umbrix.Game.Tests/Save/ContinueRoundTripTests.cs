@@ -150,3 +150,30 @@ static class HarnessLookups
     public static T FindObjectsOfTypeNamed<T>(this GameHarness h, string path) where T : Component
         => h.Find(path)!.GetComponentInChildren<T>(includeInactive: true)!;
 }
+
+/// <summary>After a checkpoint, a death restarts the level from it rather than from the beginning.</summary>
+public sealed class DeathAfterCheckpointTests : IDisposable
+{
+    readonly TempDataFolder data = new();
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void Dying_after_a_checkpoint_restarts_at_the_checkpoint()
+    {
+        PlayerPrefs.SetInt("LoadGame", 0);   // came by New game
+        var h = GameHarness.FromScene("TestLevel");
+        ScriptedInput.Install();
+        h.Step(5);
+        h.FindObjectOfType<HealthManager>()!.Health = 48f;
+        h.FindObjectOfType<PlayerController>()!.transform.position = new System.Numerics.Vector3(13.5f, 1.06f, -6.75f);
+        h.Step(5);
+        Assert.True(h.Get<Checkpoint>("DarkWingCheckpoint").reached);
+
+        h.FindObjectOfType<HealthManager>()!.ApplyDamage(100f);
+        h.Step(3);
+        var save = h.Get<SaveGame>("GAMEMANAGER");
+        Assert.True(h.StepUntil(() => save.Restored, 30), "the restarted level did not continue from the checkpoint");
+        Assert.Equal(48f, h.FindObjectOfType<HealthManager>()!.Health);
+        Assert.InRange(h.FindObjectOfType<PlayerController>()!.transform.position.X, 13f, 14f);
+    }
+}
