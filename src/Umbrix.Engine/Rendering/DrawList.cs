@@ -50,5 +50,7 @@ internal sealed class BackToFront : IComparer<DrawItem>
 public struct RenderStats
 {
     public int cameras, drawCalls, instancedDraws, objectsDrawn, objectsCulled, lights, shadowCasters, postPasses;
+    /// <summary>Lit shader variants compiled so far (one per kind of draw seen).</summary>
+    public int shaderVariants;
     public bool shadowMap;
 }

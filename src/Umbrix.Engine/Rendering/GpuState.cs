@@ -12,6 +12,7 @@ internal sealed class GpuState
     public readonly LitProgram litInstanced = new(LitShader.LitVertex(true), LitShader.LitFragment, true);
     public readonly LitProgram depth = new(LitShader.ShadowVertex(false), LitShader.ShadowFragment, false);
     public readonly LitProgram depthInstanced = new(LitShader.ShadowVertex(true), LitShader.ShadowFragment, true);
+    public readonly LitVariantCache variants = new();
     public readonly ShadowMap shadow = new();
     public readonly Material defaultMaterial = new(Shader.Standard) { name = "Default-Material" };
     public readonly Material edgeMaterial = new(Shader.Find("Hidden/EdgeSmooth"));
@@ -76,6 +77,7 @@ internal sealed class GpuState
     public void Unload()
     {
         lit.Unload(); litCutout.Unload(); litInstanced.Unload(); depth.Unload(); depthInstanced.Unload();
+        variants.Unload();
         shadow.ReleaseGpu();
         foreach (var f in frames) f.ReleaseGpu();
         foreach (var s in passShaders.Values) Raylib.UnloadShader(s);

@@ -114,4 +114,32 @@ internal sealed class LightSet
     public readonly Vector4[] color = new Vector4[LitShader.MaxLights];
     public readonly Vector4[] cone = new Vector4[LitShader.MaxLights];
     public int count;
+    // The same lights in the form the variants read: position and 1 / range; colour and the sheen's
+    // weight; the cone's cosine as a scale and offset.
+    public readonly Vector4[] packedPos = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] packedColor = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] packedCone = new Vector4[LitShader.MaxLights];
+    public LightKinds kinds;
+
+    /// <summary>Fills the variants' form of slot i from the general form, and its kind.</summary>
+    public void Pack(int i)
+    {
+        var p = pos[i];
+        packedPos[i] = new Vector4(p.X, p.Y, p.Z, 1f / dir[i].W);
+        var c = color[i];
+        packedColor[i] = new Vector4(c.X, c.Y, c.Z, 0.25f * (c.X + c.Y + c.Z) * 0.333f);
+        float outer = cone[i].X, inner = cone[i].Y;
+        float scale = 1f / MathF.Max(inner - outer, 1e-5f);
+        packedCone[i] = new Vector4(scale, -outer * scale, 0f, 0f);
+        int bit = 1 << i;
+        switch ((LightType)(int)p.W)
+        {
+            case LightType.Spot:
+                kinds.spots |= bit;
+                if (cone[i].Z > 0.5f) kinds.shadowed |= bit;
+                break;
+            case LightType.Directional: kinds.directionals |= bit; break;
+            default: kinds.points |= bit; break;
+        }
+    }
 }

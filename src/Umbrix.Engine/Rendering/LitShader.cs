@@ -91,6 +91,8 @@ internal static class LitShader
         uniform vec4 shadowParams;   // on, bias, texel size, strength
         out vec4 finalColor;
 
+        """ + ToneCurve + """
+
         float shadowFactor(vec3 n, vec3 l)
         {
             vec4 clip = lightVP * vec4(fragPos, 1.0);
@@ -155,13 +157,7 @@ internal static class LitShader
                     sp *= sp; sp *= sp; sp *= sp; sp *= sp; sp *= sp;
                     spec += sp * att * step(0.0001, ndl) * 0.25 * dot(lightColor[i].rgb, vec3(0.333));
                 }
-                color = texel.rgb * light + vec3(spec) + emission;
-                // A soft shoulder instead of a hard clip: up to the knee nothing changes (the dark
-                // stays as dark), above it light rolls off towards white, so a face under a strong
-                // lamp keeps a gradient instead of flattening into one blown-out blob. Value and
-                // slope are continuous at the knee; a division, no exp, for the software renderer.
-                vec3 over = max(color - 0.7, 0.0);
-                color = min(color, vec3(0.7)) + 0.3 * over / (over + 0.3);
+                color = toneCurve(texel.rgb * light + vec3(spec) + emission);
             }
             if (fogParams.y > 0.5)
             {
@@ -173,6 +169,21 @@ internal static class LitShader
                 color = mix(fogColor, color, f);
             }
             finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    /// <summary>
+    /// The lit colour's last step, shared by every form of the lit shader. A soft shoulder instead
+    /// of a hard clip: up to the knee nothing changes (the dark stays as dark), above it light rolls
+    /// off towards white, so a face under a strong lamp keeps a gradient instead of flattening into
+    /// one blown-out blob. Value and slope are continuous at the knee; a division, no exp, for the
+    /// software renderer.
+    /// </summary>
+    internal const string ToneCurve = """
+        vec3 toneCurve(vec3 color)
+        {
+            vec3 over = max(color - 0.7, 0.0);
+            return min(color, vec3(0.7)) + 0.3 * over / (over + 0.3);
         }
         """;
 

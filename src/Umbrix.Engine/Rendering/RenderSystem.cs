@@ -20,11 +20,18 @@ public sealed class RenderSystem : EngineSystem
 
     public static RenderStats LastFrame { get; private set; }
 
+    /// <summary>
+    /// Draws with a lit shader compiled for each draw's lights (on by default); off, every draw uses
+    /// the general lit shader, which loops over the lights. Tests compare the two pictures.
+    /// </summary>
+    internal static bool ShaderVariants { get; set; } = true;
+
     GpuState? gpu;
     readonly List<DrawItem> opaque = [];
     readonly List<DrawItem> transparent = [];
     readonly List<Light> lightPool = [];
     readonly LightSet lightSet = new();
+    readonly LitFrame litFrame = new();
     readonly Plane[] planes = new Plane[6];
     readonly Matrix4x4[] instanceBuffer = new Matrix4x4[MaxInstancesPerDraw];
     RenderStats stats;
@@ -88,6 +95,7 @@ public sealed class RenderSystem : EngineSystem
             Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
         }
+        stats.shaderVariants = gpu.variants.Count;
         LastFrame = stats;
     }
 
@@ -183,6 +191,7 @@ public sealed class RenderSystem : EngineSystem
         g.lit.SetFrame(eye, lightSet, g.shadow);
         g.litCutout.SetFrame(eye, lightSet, g.shadow);
         g.litInstanced.SetFrame(eye, lightSet, g.shadow);
+        litFrame.Set(eye, g.shadow);
         if (g.shadow.active) g.shadow.Bind();
 
         Collect(cam, eye);
@@ -290,14 +299,14 @@ public sealed class RenderSystem : EngineSystem
             {
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].world);
                 var parts = MeshHandle.Get(first.mesh);
+                var drawWith = instanced.material;
                 if (!depthOnly)
                 {
-                    Prepare(first.material, instanced);
                     int mask = 0;
                     for (int k = 0; k < run; k++) mask |= items[i + k].lightMask;
-                    instanced.SetLightMask(mask);
+                    drawWith = PrepareLit(first.material, mask, instanced, true);
                 }
-                for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], instanced.material, instanceBuffer, run);
+                for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], drawWith, instanceBuffer, run);
                 stats.drawCalls += parts.Length;
                 stats.instancedDraws += parts.Length;
                 if (!depthOnly && first.material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -314,15 +323,38 @@ public sealed class RenderSystem : EngineSystem
     void DrawOne(in DrawItem it, LitProgram program, bool depthOnly = false)
     {
         var parts = MeshHandle.Get(it.mesh);
-        if (!depthOnly)
-        {
-            Prepare(it.material, program);
-            program.SetLightMask(it.lightMask);
-        }
+        var drawWith = depthOnly ? program.material : PrepareLit(it.material, it.lightMask, program, false);
         var m = Matrix4x4.Transpose(it.world);
-        for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], program.material, m);
+        for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], drawWith, m);
         stats.drawCalls += parts.Length;
         if (!depthOnly && it.material.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Sets up the lit shader for a draw of this material reached by the lights in the mask: the
+    /// variant compiled for exactly those lights, or the general program when variants are off or
+    /// the variant would not compile. Returns the raylib material to draw with.
+    /// </summary>
+    Raylib_cs.Material PrepareLit(Material mat, int mask, LitProgram general, bool instanced)
+    {
+        if (ShaderVariants)
+        {
+            bool cutout = !instanced && mat.renderMode == MaterialMode.Cutout;
+            var key = LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, cutout, instanced);
+            var v = gpu!.variants.Get(key);
+            if (v != null)
+            {
+                v.UseFor(litFrame);
+                var tex = mat.mainTexture ?? Texture2D.whiteTexture;
+                v.SetMaterial(mat, tex.gpu.Get());
+                v.SetLights(mask, lightSet);
+                if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+                return v.material;
+            }
+        }
+        Prepare(mat, general);
+        general.SetLightMask(mask);
+        return general.material;
     }
 
     void Prepare(Material mat, LitProgram program)
@@ -360,6 +392,7 @@ public sealed class RenderSystem : EngineSystem
         int n = System.Math.Min(lightPool.Count, System.Math.Max(1, QualitySettings.pixelLightCount));
         var set = lightSet;
         set.count = n;
+        set.kinds = default;
         for (int i = 0; i < n; i++)
         {
             var l = lightPool[i];
@@ -371,6 +404,7 @@ public sealed class RenderSystem : EngineSystem
             set.color[i] = new Vector4(c.r, c.g, c.b, 1f);
             float half = System.Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             set.cone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.55f), ReferenceEquals(l, shadowLight) ? 1f : 0f, 0f);
+            set.Pack(i);
         }
         stats.lights = n;
     }

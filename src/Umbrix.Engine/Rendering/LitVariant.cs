@@ -1,0 +1,150 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Umbrix.Engine;
+
+/// <summary>
+/// One compiled form of the lit shader for one <see cref="LitVariantKey"/>, with its uniform
+/// locations and the raylib material it draws with. A program keeps its uniforms, so camera-wide
+/// values are set the first time a camera uses it, material values when the material changes, and
+/// the draw's lights when the set reaching the draw changes.
+/// </summary>
+internal sealed class LitVariant
+{
+    public readonly LitVariantKey key;
+    public Raylib_cs.Shader shader;
+    public Raylib_cs.Material material;
+    /// <summary>False when the driver would not compile it: the general lit shader draws instead.</summary>
+    public readonly bool usable;
+    readonly int locTexST, locEmission, locAmbient, locViewPos, locCutoff, locFog, locFogColor, locWorldTile,
+        locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams;
+    readonly Vector4[] pos, dir, color, cone;
+    int cameraStamp = -1, lastMask = -1, lastMaterialId = -1, lastMaterialVersion = -1;
+
+    public unsafe LitVariant(LitVariantKey key)
+    {
+        this.key = key;
+        shader = Raylib.LoadShaderFromMemory(LitShader.LitVertex(key.Instanced), LitVariantSource.Fragment(key));
+        usable = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        int n = key.LightCount;
+        pos = new Vector4[n]; dir = new Vector4[n]; color = new Vector4[n]; cone = new Vector4[n];
+        if (!usable) return;
+        if (key.Instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locTexST = Loc("texST"); locEmission = Loc("emission"); locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
+        locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locWorldTile = Loc("worldTile");
+        locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone");
+        locShadowMap = Loc("shadowMap"); locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        if (locShadowMap >= 0) Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>The camera's values, set once per camera that draws with this variant.</summary>
+    public void UseFor(LitFrame frame)
+    {
+        if (cameraStamp == frame.stamp) return;
+        cameraStamp = frame.stamp;
+        lastMask = -1;
+        lastMaterialId = -1;
+        Raylib.SetShaderValue(shader, locViewPos, frame.eye, ShaderUniformDataType.Vec3);
+        if (key.Unlit && key.FogMode == 0) return;
+        Raylib.SetShaderValue(shader, locAmbient, frame.ambient, ShaderUniformDataType.Vec3);
+        if (key.FogMode > 0)
+        {
+            Raylib.SetShaderValue(shader, locFog, frame.fog, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locFogColor, frame.fogColor, ShaderUniformDataType.Vec3);
+        }
+        if (key.Shadowed && frame.shadow != null)
+        {
+            var s = frame.shadow;
+            Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(s.viewProjection));
+            Raylib.SetShaderValue(shader, locShadowParams, new Vector4(1f, s.bias, 1f / s.size, s.strength), ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Packs the lights of <paramref name="mask"/> into slots 0..n-1 in the key's order.</summary>
+    public void SetLights(int mask, LightSet set)
+    {
+        if (mask == lastMask || pos.Length == 0) { lastMask = mask; return; }
+        lastMask = mask;
+        var kinds = set.kinds;
+        int slot = 0;
+        slot = Pack(mask & kinds.shadowed, set, slot);
+        slot = Pack(mask & kinds.spots & ~kinds.shadowed, set, slot);
+        slot = Pack(mask & kinds.points, set, slot);
+        slot = Pack(mask & kinds.directionals, set, slot);
+        Raylib.SetShaderValueV(shader, locLightPos, pos, ShaderUniformDataType.Vec4, slot);
+        Raylib.SetShaderValueV(shader, locLightColor, color, ShaderUniformDataType.Vec4, slot);
+        if (locLightDir >= 0) Raylib.SetShaderValueV(shader, locLightDir, dir, ShaderUniformDataType.Vec4, slot);
+        if (locLightCone >= 0) Raylib.SetShaderValueV(shader, locLightCone, cone, ShaderUniformDataType.Vec4, slot);
+    }
+
+    int Pack(int bits, LightSet set, int slot)
+    {
+        while (bits != 0 && slot < pos.Length)
+        {
+            int i = BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            pos[slot] = set.packedPos[i];
+            dir[slot] = set.dir[i];
+            color[slot] = set.packedColor[i];
+            cone[slot] = set.packedCone[i];
+            slot++;
+        }
+        return slot;
+    }
+
+    /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>
+    public unsafe void SetMaterial(Material m, Raylib_cs.Texture2D texture)
+    {
+        var maps = material.Maps;
+        maps[0].Texture = texture;
+        var c = m.color;
+        maps[0].Color = new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+        if (lastMaterialId == m.id && lastMaterialVersion == m.version) return;
+        lastMaterialId = m.id;
+        lastMaterialVersion = m.version;
+        var s = m.mainTextureScale; var o = m.mainTextureOffset;
+        Raylib.SetShaderValue(shader, locTexST, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
+        var e = m.emissionColor;
+        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
+        if (key.Cutout) Raylib.SetShaderValue(shader, locCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
+    }
+
+    static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    public unsafe void Unload()
+    {
+        if (!usable) return;
+        Raylib.UnloadShader(shader);
+        Raylib.MemFree(material.Maps);
+    }
+}
+
+/// <summary>One camera's values for the lit shader variants; <see cref="stamp"/> changes with every camera drawn.</summary>
+internal sealed class LitFrame
+{
+    public int stamp;
+    public Vector3 eye, ambient, fogColor;
+    public Vector4 fog;
+    public int fogMode;
+    public ShadowMap? shadow;
+
+    public void Set(Vector3 eye, ShadowMap shadow)
+    {
+        stamp++;
+        this.eye = eye;
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        ambient = new Vector3(amb.r, amb.g, amb.b);
+        int mode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0;
+        fogMode = System.Math.Clamp(mode, 0, 3);
+        fog = new Vector4(RenderSettings.fogDensity, fogMode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        var fc = RenderSettings.fogColor;
+        fogColor = new Vector3(fc.r, fc.g, fc.b);
+        this.shadow = shadow.active ? shadow : null;
+    }
+}

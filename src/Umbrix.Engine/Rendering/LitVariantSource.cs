@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text;
+
+namespace Umbrix.Engine;
+
+/// <summary>
+/// Writes the fragment shader of one lit shader variant: the draw's lights in slots 0..n-1 (the
+/// shadowed spot first, then spot, point and directional lights), each slot written out with its
+/// own constant index and only the work its kind needs, and unlit, shadow, cut-out and fog decided
+/// when compiling instead of per pixel. The picture is the same as the general lit shader's.
+/// </summary>
+internal static class LitVariantSource
+{
+    const string Inputs = """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float alphaCutoff;
+        uniform vec4 fogParams;      // density, mode, start, end
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        """;
+
+    // Per slot: position and 1 / range; direction the light shines; colour times intensity and the
+    // sheen's weight; the cone as a scale and offset of its cosine (a smoothstep without a division).
+    const string LightUniforms = """
+        uniform vec4 lightPos[LIGHTS];
+        uniform vec4 lightDir[LIGHTS];
+        uniform vec4 lightColor[LIGHTS];
+        uniform vec4 lightCone[LIGHTS];
+        """;
+
+    const string Shadow = """
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;   // on, bias, texel size, strength
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec4 clip = lightVP * vec4(fragPos, 1.0);
+            if (clip.w <= 0.0) return 1.0;
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - max(dot(n, l), 0.0);
+            p.z -= shadowParams.y * (0.2 + slope) * 0.002;
+            float t = shadowParams.z * 0.75;
+            float lit = texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
+                      + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0));
+            return mix(1.0, lit * 0.25, shadowParams.w);
+        }
+        """;
+
+    // One light's share, added into light and spec; l and att are set by the kind's own part before it.
+    const string Share = """
+            ndl = max(dot(n, l), 0.0);
+            light += lightColor[I].rgb * (ndl * att);
+            sp = max(dot(n, normalize(l + v)), 0.0);
+            sp *= sp; sp *= sp; sp *= sp; sp *= sp; sp *= sp;
+            spec += sp * att * step(0.0001, ndl) * lightColor[I].w;
+        """;
+
+    const string Falloff = """
+            d = lightPos[I].xyz - fragPos;
+            dist = length(d);
+            l = d / max(dist, 0.0001);
+            x = dist * lightPos[I].w;
+            fade = clamp(1.0 - x * x, 0.0, 1.0);
+            att = fade * fade / (1.0 + 4.0 * x * x);
+        """;
+
+    const string Cone = """
+            c = clamp(dot(-l, lightDir[I].xyz) * lightCone[I].x + lightCone[I].y, 0.0, 1.0);
+            att *= c * c * (3.0 - 2.0 * c);
+        """;
+
+    public static string Fragment(LitVariantKey key)
+    {
+        var sb = new StringBuilder(4096);
+        sb.Append("#version 330\n");
+        int n = key.LightCount;
+        sb.Append(Inputs).Append('\n');
+        if (n > 0) sb.Append(LightUniforms.Replace("LIGHTS", n.ToString(CultureInfo.InvariantCulture))).Append('\n');
+        if (key.Shadowed) sb.Append(Shadow).Append('\n');
+        sb.Append(LitShader.ToneCurve).Append('\n');
+        sb.Append("void main()\n{\n");
+        sb.Append("    vec4 texel = texture(texture0, fragUV) * colDiffuse * fragColor;\n");
+        if (key.Cutout) sb.Append("    if (texel.a < alphaCutoff) discard;\n");
+        if (key.Unlit)
+            sb.Append("    vec3 color = texel.rgb + emission;\n");
+        else
+        {
+            sb.Append("""
+                    vec3 n = normalize(fragNormal);
+                    // The one flip to clip space mirrors the winding: faces that face us are "back" faces to GL.
+                    if (gl_FrontFacing) n = -n;
+                    vec3 v = normalize(viewPos - fragPos);
+                    vec3 light = ambient;
+                    float spec = 0.0;
+                    vec3 d, l;
+                    float dist, x, fade, att, c, ndl, sp;
+
+                """);
+            int slot = 0;
+            if (key.Shadowed)
+            {
+                sb.Append("    float shadow = shadowFactor(n, normalize(lightPos[0].xyz - fragPos));\n");
+                Slot(sb, slot++, Falloff, Cone, "        att *= shadow;\n");
+            }
+            for (int i = 0; i < key.Spots; i++) Slot(sb, slot++, Falloff, Cone, null);
+            for (int i = 0; i < key.Points; i++) Slot(sb, slot++, Falloff, null, null);
+            for (int i = 0; i < key.Directionals; i++)
+                Slot(sb, slot++, "        l = -lightDir[I].xyz;\n        att = 1.0;", null, null);
+            sb.Append("    vec3 color = toneCurve(texel.rgb * light + vec3(spec) + emission);\n");
+        }
+        switch (key.FogMode)
+        {
+            case 1:
+                sb.Append("    float f = clamp((fogParams.w - length(viewPos - fragPos)) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);\n");
+                break;
+            case 2:
+                sb.Append("    float f = exp(-fogParams.x * length(viewPos - fragPos));\n");
+                break;
+            case 3:
+                sb.Append("    float k = fogParams.x * length(viewPos - fragPos);\n    float f = exp(-k * k);\n");
+                break;
+        }
+        if (key.FogMode > 0) sb.Append("    color = mix(fogColor, color, f);\n");
+        sb.Append("    finalColor = vec4(color, texel.a);\n}\n");
+        return sb.ToString();
+    }
+
+    static void Slot(StringBuilder sb, int slot, string first, string? second, string? third)
+    {
+        string i = slot.ToString(CultureInfo.InvariantCulture);
+        sb.Append("    {\n");
+        sb.Append(first.Replace("[I]", "[" + i + "]")).Append('\n');
+        if (second != null) sb.Append(second.Replace("[I]", "[" + i + "]")).Append('\n');
+        if (third != null) sb.Append(third);
+        sb.Append(Share.Replace("[I]", "[" + i + "]")).Append('\n');
+        sb.Append("    }\n");
+    }
+}
