@@ -13,7 +13,9 @@ namespace Umbrix.Game;
 public static class LevelRestore
 {
     /// <summary>Applies the save; returns the messages of what was skipped.</summary>
-    public static List<string> Apply(SavedGame game, ISet<string>? checkpointsReached = null)
+    /// <param name="pickupsAtStart">The pick-ups by the ids they had at the level's start: one that
+    /// fell into a drawer rides in it under another path by now.</param>
+    public static List<string> Apply(SavedGame game, ISet<string>? checkpointsReached = null, IReadOnlyDictionary<string, ItemID>? pickupsAtStart = null)
     {
         var skipped = new List<string>();
         void Skip(string what) => skipped.Add("Continue: " + what + "; skipped.");
@@ -24,7 +26,7 @@ public static class LevelRestore
             if (fixtures.TryGetValue(f.Id, out var d)) RestoreFixture(d, f);
             else Skip($"there is no door, drawer, lever or valve \"{f.Id}\" in this level");
         }
-        RestoreFlags(game, checkpointsReached, Skip);
+        RestoreFlags(game, checkpointsReached, pickupsAtStart, Skip);
         RestoreInventory(game, Skip);
         RestoreHeld(game, Skip);
         RestorePlayer(game, Skip);
@@ -62,6 +64,9 @@ public static class LevelRestore
         var body = d.GetComponent<Rigidbody>();
         if (body != null)
         {
+            // The body is moved with the transform (a hinged door's joint measures from the body).
+            body.position = t.position;
+            body.rotation = t.rotation;
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
         }
@@ -96,14 +101,14 @@ public static class LevelRestore
 
     // ---- on/off states ----
 
-    static void RestoreFlags(SavedGame game, ISet<string>? checkpointsReached, Action<string> skip)
+    static void RestoreFlags(SavedGame game, ISet<string>? checkpointsReached, IReadOnlyDictionary<string, ItemID>? pickupsAtStart, Action<string> skip)
     {
         Dictionary<string, Keypad>? keypads = null;
         Dictionary<string, Electricity>? power = null;
         Dictionary<string, LightSwitch>? switches = null;
         Dictionary<string, Lamp>? lamps = null;
         Dictionary<string, WallLamp>? wallLamps = null;
-        Dictionary<string, ItemID>? pickups = null;
+        IReadOnlyDictionary<string, ItemID>? pickups = pickupsAtStart;
         Dictionary<string, Checkpoint>? checkpoints = null;
         // Switches before the lamps they drive, so each wall lamp ends as it was saved.
         foreach (var kind in (ReadOnlySpan<SavedFlagKind>)[SavedFlagKind.Keypad, SavedFlagKind.Power, SavedFlagKind.Switch, SavedFlagKind.Lamp, SavedFlagKind.WallLamp, SavedFlagKind.Pickup, SavedFlagKind.Checkpoint])
@@ -130,7 +135,7 @@ public static class LevelRestore
         }
     }
 
-    static bool Apply<T>(Dictionary<string, T> byId, SavedFlag flag, Action<T, bool> set)
+    static bool Apply<T>(IReadOnlyDictionary<string, T> byId, SavedFlag flag, Action<T, bool> set)
     {
         if (!byId.TryGetValue(flag.Id, out var c)) return false;
         set(c, flag.On);

@@ -74,7 +74,7 @@ public sealed class SaveGame : MonoBehaviour
             for (int i = 0; i < 10 && !intro.start; i++) yield return null;
             yield return null;   // what it revealed has started
         }
-        var skipped = LevelRestore.Apply(game, checkpointsReached);
+        var skipped = LevelRestore.Apply(game, checkpointsReached, pickupsAtStart);
         foreach (var line in skipped) Debug.LogWarning(line);
         ContinuedFrom = game;
         Restored = true;
