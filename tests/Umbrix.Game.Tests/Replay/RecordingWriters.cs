@@ -48,7 +48,7 @@ public sealed class RecordingWriters
         var key = game.Find("VaultKey")!;
         var door = game.Get<DynamicObject>("VaultDoor/Hinge/Door");
 
-        drive.WalkTo(-3f, -5.05f);
+        drive.WalkTo(-3f, -4.9f);
         drive.LookAt(drawer.transform.position + new System.Numerics.Vector3(0f, 0f, -0.235f));
         script.Hold("E");
         for (int i = 0; i < 120 && drawer.transform.localPosition.Z > -0.32f; i++)

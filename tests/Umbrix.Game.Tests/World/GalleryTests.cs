@@ -39,8 +39,8 @@ public class GalleryTests : IDisposable
         var door = game.Get<DynamicObject>("VaultDoor/Hinge/Door");
         Assert.Equal(DynamicObject.type.Locked, door.useType);
 
-        // to the chest, and pull the top drawer out with the use key held and the look dragged down
-        WalkTo(-3f, -5.05f);
+        // up against the chest (from further back the pulled drawer's front hides the key), and pull the top drawer out with the use key held and the look dragged down
+        WalkTo(-3f, -4.9f);
         Assert.Same(drawer.transform, key.transform.parent);   // it landed in the drawer and rides in it
         LookAt(drawer.transform.position + new Vector3(0f, 0f, -0.235f));
         Assert.Equal("Use", gm.InteractSprite!.GetComponent<Text>()!.text);

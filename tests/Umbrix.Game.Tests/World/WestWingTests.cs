@@ -40,9 +40,13 @@ public sealed class WestWingTests
         Assert.False(corridor.isOn);
 
         // west along the dark corridor; the scare at the corner fires once
-        drive.WalkTo(-29.8f, -10.4f);
         var scare = game.Get<Jumpscare>("WestWingThings/CornerScare");
-        Assert.True(scare.isPlayed);
+        drive.WalkTo(-28.5f, -10.4f);
+        Assert.False(scare.isPlayed);
+        input.Hold("W");
+        Assert.True(game.StepUntil(() => scare.isPlayed, 120), $"the scare fires at the corner: at {drive.Player.transform.position}");
+        input.Release("W");
+        game.StepSeconds(0.5f);
         Assert.Equal(1, AudioLog.Count("Stinger"));
         var vignette = Camera.main!.GetComponent<VignetteAndChromaticAberration>()!;
         Assert.True(vignette.intensity > 0.3f, $"the view darkens: {vignette.intensity}");
