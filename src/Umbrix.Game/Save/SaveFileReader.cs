@@ -148,8 +148,13 @@ public static class SaveFileReader
                 break;
             case "fixture":
                 string use = Text(root, "use", 16);
-                if (!Enum.TryParse(use, ignoreCase: false, out DynamicObject.type useType) || !Enum.IsDefined(useType) || !char.IsLetter(use[0]))
-                    throw new LineFault($"\"use\" is \"{use}\", not Normal, Locked or Jammed");
+                var useType = use switch
+                {
+                    "Normal" => DynamicObject.type.Normal,
+                    "Locked" => DynamicObject.type.Locked,
+                    "Jammed" => DynamicObject.type.Jammed,
+                    _ => throw new LineFault($"\"use\" is \"{use}\", not Normal, Locked or Jammed"),
+                };
                 game.Fixtures.Add(new SavedFixture(
                     Id(root), useType,
                     Bool(root, "unlocked"), Bool(root, "open"), Bool(root, "invoked"), Bool(root, "valveInvoked"), Bool(root, "hold"),

@@ -79,6 +79,28 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_naming_nothing_in_the_level_is_skipped_and_the_rest_continues()
+    {
+        string save = SaveAtCheckpoint("TestLevel")
+            .Replace("\"WestWingThings/StoreDoor/Hinge/Door\"", "\"Cellar/Trapdoor\"")
+            .Replace("\"EnemyWing/Enemy\"", "\"EnemyWing/Ghost\"");
+        File.WriteAllText(SaveGameStore.FilePath, save);
+        Runtime.Reset();
+        PlayerPrefs.Reload();
+        var h = GameHarness.FromScene("TestLevel");
+        ScriptedInput.Install();
+        var saveGame = h.Get<SaveGame>("GAMEMANAGER");
+        Assert.True(h.StepUntil(() => saveGame.Restored, 30));
+        h.Step(2);
+
+        Assert.Equal(55f, h.FindObjectOfType<HealthManager>()!.Health);
+        Assert.Contains(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no door, drawer, lever or valve \"Cellar/Trapdoor\""));
+        Assert.Contains(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no enemy \"EnemyWing/Ghost\""));
+        Assert.Contains(SaveGame.PartlyRestoredNotice.ToUpperInvariant(), HudTexts(h));
+        Assert.True(File.Exists(SaveGameStore.FilePath), "a save that reads is not set aside");
+    }
+
+    [Fact]
     public void The_menu_sets_aside_a_save_of_a_level_that_no_longer_exists_and_continues_the_progress_from_its_start()
     {
         string save = SaveAtCheckpoint("TestLevel").Replace("\"scene\":\"TestLevel\"", "\"scene\":\"Level9\"");
