@@ -52,6 +52,7 @@ public sealed class ReplayPlayer
         script.SetMousePosition(f.MousePosition);
         if (f.Scroll != 0f) script.Scroll(f.Scroll);
         if (f.Typed != null) script.Type(f.Typed);
+        script.SetPad(f.Pad);
         if (f.ScreenWidth != Screen.width || f.ScreenHeight != Screen.height) script.SetScreenSize(f.ScreenWidth, f.ScreenHeight);
         deltaTime = f.DeltaTime;
         return true;

@@ -36,6 +36,8 @@ public sealed class InputFrame
     public readonly List<char> typed = [];
     /// <summary>Stick input from the on-screen controls, added to the key axes (-1..1).</summary>
     public Vector2 stick;
+    /// <summary>The first gamepad's sticks and triggers; its buttons are keys (<see cref="Gamepad.Key"/>).</summary>
+    public GamepadState pad;
 
     internal void ClearTransient()
     {
@@ -44,5 +46,6 @@ public sealed class InputFrame
         scroll = 0f;
         typed.Clear();
         stick = Vector2.Zero;
+        pad = default;
     }
 }

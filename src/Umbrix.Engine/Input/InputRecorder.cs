@@ -24,6 +24,7 @@ public sealed class InputRecorder : IInputBackend, IDisposable
     readonly char[] line = new char[LineRoom];
     int length;
     Vector2 lastPosition;
+    GamepadState lastPad;
     int lastWidth, lastHeight;
     bool first = true;
     bool ended;
@@ -96,6 +97,19 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         {
             lastWidth = frame.screenWidth; lastHeight = frame.screenHeight;
             Append(" s "); AppendInt(lastWidth); Append(' '); AppendInt(lastHeight);
+        }
+        // A run without a pad writes no pad item at all, as recordings did before pads were read.
+        if (frame.pad != lastPad)
+        {
+            lastPad = frame.pad;
+            var g = frame.pad;
+            if (!g.connected) Append(" g 0");
+            else
+            {
+                Append(" g 1 "); AppendFloat(g.leftStick.X); Append(' '); AppendFloat(g.leftStick.Y);
+                Append(' '); AppendFloat(g.rightStick.X); Append(' '); AppendFloat(g.rightStick.Y);
+                Append(' '); AppendFloat(g.leftTrigger); Append(' '); AppendFloat(g.rightTrigger);
+            }
         }
         first = false;
         writer.Write(line.AsSpan(0, length));

@@ -36,6 +36,8 @@ public struct RecordedFrame
     public int ScreenWidth, ScreenHeight;
     /// <summary>Characters typed this frame, or null.</summary>
     public string? Typed;
+    /// <summary>The gamepad's sticks and triggers (kept from frame to frame like the pointer).</summary>
+    public GamepadState Pad;
 }
 
 /// <summary>
@@ -56,7 +58,10 @@ public struct RecordedFrame
 /// A frame line starts with its time step; then, only where something changed: <c>+Key</c> and
 /// <c>-Key</c> (key-code names), <c>m dx dy</c> mouse movement, <c>p x y</c> pointer position,
 /// <c>w n</c> wheel notches, <c>t</c> typed characters as hexadecimal UTF-16 units, <c>s w h</c>
-/// screen size. Keys not named keep their state; the pointer and screen keep theirs.
+/// screen size, <c>g 0</c> the gamepad unplugged or <c>g 1 lx ly rx ry lt rt</c> plugged in with
+/// its sticks (−1…1, y up) and triggers (0…1); its buttons are keys (<c>+JoystickButton0</c> is A).
+/// Keys not named keep their state; the pointer, screen and pad keep theirs. A run that never saw a
+/// pad has no <c>g</c> item, so recordings made before pads were read play unchanged.
 /// </summary>
 public static class InputRecordingFormat
 {

@@ -161,6 +161,9 @@ public static class InputRecordingReader
                         || !TryScreen(sw.ToString(), out state.ScreenWidth) || !TryScreen(sh.ToString(), out state.ScreenHeight))
                         return $"the screen needs a width and a height from 1 to {InputRecordingFormat.MaxScreen} (s w h)";
                     break;
+                case 'g':
+                    if (!TryPad(ref tokens, out state.Pad)) return "the gamepad needs 0 (unplugged) or 1 and six numbers: sticks from -1 to 1, triggers from 0 to 1 (g 1 lx ly rx ry lt rt)";
+                    break;
                 case 't':
                     if (!tokens.Next(out var t) || !TryTyped(t, out state.Typed)) return "the typed characters need hexadecimal codes split by commas (t 61,62)";
                     break;
@@ -176,6 +179,30 @@ public static class InputRecordingReader
         if (!tokens.Next(out var a) || !tokens.Next(out var b)) return false;
         if (!TryFloat(a, out v.X) || !TryFloat(b, out v.Y)) return false;
         return MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit;
+    }
+
+    static bool TryPad(ref Tokens tokens, out GamepadState pad)
+    {
+        pad = default;
+        if (!tokens.Next(out var c)) return false;
+        if (c is "0") return true;
+        if (c is not "1") return false;
+        pad.connected = true;
+        float lx = 0, ly = 0, rx = 0, ry = 0, lt = 0, rt = 0;
+        bool ok = Ranged(ref tokens, -1f, out lx) && Ranged(ref tokens, -1f, out ly)
+            && Ranged(ref tokens, -1f, out rx) && Ranged(ref tokens, -1f, out ry)
+            && Ranged(ref tokens, 0f, out lt) && Ranged(ref tokens, 0f, out rt);
+        pad.leftStick = new Vector2(lx, ly);
+        pad.rightStick = new Vector2(rx, ry);
+        pad.leftTrigger = lt;
+        pad.rightTrigger = rt;
+        return ok;
+    }
+
+    static bool Ranged(ref Tokens tokens, float low, out float v)
+    {
+        v = 0f;
+        return tokens.Next(out var s) && TryFloat(s, out v) && v >= low && v <= 1f;
     }
 
     static bool TryFloat(ReadOnlySpan<char> s, out float v)

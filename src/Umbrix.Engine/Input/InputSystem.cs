@@ -41,12 +41,48 @@ public sealed class InputSystem : EngineSystem
         backend?.Poll(frame);
         if (Touch.enabled) Touch.Process(frame);
         Array.Copy(frame.keys, current, current.Length);
+        ReadPad();
         if (cursorDirty && backend != null)
         {
             cursorDirty = false;
             ApplyCursor();
         }
         axes.Update(this, Time.unscaledDeltaTime);
+    }
+
+    GamepadState pad;
+    InputDevice lastDevice;
+
+    internal GamepadState Pad => pad;
+    internal InputDevice LastDevice => lastDevice;
+
+    // The pad's values are checked once here, whichever backend gave them; the triggers press their
+    // buttons past half way (and let go below 0.4, so a trigger resting near half does not chatter);
+    // an unplugged pad holds nothing, and the prompts go back to the keyboard's keys.
+    void ReadPad()
+    {
+        pad = Gamepad.Sanitize(frame.pad);
+        int first = (int)KeyCode.JoystickButton0;
+        if (!pad.connected)
+        {
+            Array.Clear(current, first, Gamepad.ButtonCount);
+            lastDevice = InputDevice.KeyboardMouse;
+            return;
+        }
+        int lt = (int)Gamepad.Key(PadButton.LeftTrigger), rt = (int)Gamepad.Key(PadButton.RightTrigger);
+        current[lt] |= pad.leftTrigger > (previous[lt] ? 0.4f : 0.5f);
+        current[rt] |= pad.rightTrigger > (previous[rt] ? 0.4f : 0.5f);
+
+        bool padUsed = pad.leftStick.Length() > Gamepad.ActivityThreshold || pad.rightStick.Length() > Gamepad.ActivityThreshold;
+        bool keysUsed = Gamepad.MouseActive(frame);
+        for (int i = 1; i < current.Length; i++)
+        {
+            if (!current[i] || previous[i]) continue;
+            if (i >= first && i < first + Gamepad.ButtonCount) padUsed = true;
+            else keysUsed = true;
+        }
+        if (keysUsed) lastDevice = InputDevice.KeyboardMouse;
+        else if (padUsed) lastDevice = InputDevice.Gamepad;
     }
 
     internal void CursorChanged()
@@ -90,6 +126,7 @@ public sealed class InputSystem : EngineSystem
         Array.Clear(current);
         Array.Clear(previous);
         axes.Reset();
+        pad = default;
     }
 
     protected internal override void Reset()
@@ -102,6 +139,8 @@ public sealed class InputSystem : EngineSystem
         frame.screenHeight = 720;
         // A fresh runtime starts on the default headless screen (a test may have resized it).
         Screen.ResetHeadless();
+        lastDevice = InputDevice.KeyboardMouse;
+        Gamepad.DeadZone = Gamepad.DefaultDeadZone;
         Cursor.Reset();
         Touch.ResetState();
         Touch.enabled = false;

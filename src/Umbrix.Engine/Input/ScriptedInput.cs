@@ -13,6 +13,9 @@ namespace Umbrix.Engine;
 /// input.MoveMouse(12, -4);           // "Mouse X" / "Mouse Y" movement for the next frame (pixels, y up)
 /// input.Click(new Vector2(640, 360)); // pointer there, button down one frame, up the next
 /// input.Drag(from, to, frames: 4);    // press at from, move in steps, release at to
+/// input.PressPad(PadButton.A);        // the gamepad plugs in (if it was not) and A is down one frame
+/// input.LeftStick(0f, 1f);            // the stick held full forward until moved again
+/// input.UnplugPad();                  // sticks and buttons go with it
 /// </code>
 /// Screen positions are pixels from the bottom-left corner, y up, like <see cref="Input.mousePosition"/>.
 /// </summary>
@@ -25,6 +28,7 @@ public sealed class ScriptedInput : IInputBackend
     Vector2 position;
     Vector2 pendingDelta;
     float pendingScroll;
+    GamepadState pad;
 
     /// <summary>Makes a fresh script the input source and returns it.</summary>
     public static ScriptedInput Install()
@@ -75,6 +79,8 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (key == KeyCode.None || (uint)key >= InputFrame.KeyCount) return;
         held[(int)key] = down;
+        // A pad button pressed means a pad is there to press it.
+        if (down && Gamepad.IsPadKey(key)) pad.connected = true;
     }
 
     static KeyCode Parse(string name)
@@ -82,6 +88,39 @@ public sealed class ScriptedInput : IInputBackend
 
     /// <summary>Types text into the focused field over the next frame ('\b' erases, '\n' submits).</summary>
     public ScriptedInput Type(string text) { typed.AddRange(text); return this; }
+
+    // ---- gamepad ----
+
+    /// <summary>The scripted pad as the next poll gives it (unchecked: a test may feed it NaN).</summary>
+    public GamepadState Pad => pad;
+
+    /// <summary>A pad plugged in from the next frame, sticks and triggers at rest.</summary>
+    public ScriptedInput PlugPad() { pad.connected = true; return this; }
+
+    /// <summary>The pad gone from the next frame: its buttons come up and its sticks go to rest.</summary>
+    public ScriptedInput UnplugPad()
+    {
+        pad = default;
+        for (int i = 0; i < Gamepad.ButtonCount; i++) held[(int)KeyCode.JoystickButton0 + i] = false;
+        return this;
+    }
+
+    /// <summary>The whole pad state at once (the replay sets what was recorded).</summary>
+    public ScriptedInput SetPad(GamepadState state) { pad = state; return this; }
+
+    /// <summary>Stick deflection held from the next frame (y up); plugs the pad in.</summary>
+    public ScriptedInput LeftStick(float x, float y) { pad.connected = true; pad.leftStick = new Vector2(x, y); return this; }
+    public ScriptedInput RightStick(float x, float y) { pad.connected = true; pad.rightStick = new Vector2(x, y); return this; }
+
+    /// <summary>Trigger pull (0 rest, 1 full) held from the next frame; plugs the pad in.</summary>
+    public ScriptedInput Triggers(float left, float right) { pad.connected = true; pad.leftTrigger = left; pad.rightTrigger = right; return this; }
+
+    /// <summary>A pad button down from the next frame until released; plugs the pad in.</summary>
+    public ScriptedInput HoldPad(PadButton b) { pad.connected = true; return Hold(Gamepad.Key(b)); }
+    public ScriptedInput ReleasePad(PadButton b) => Release(Gamepad.Key(b));
+
+    /// <summary>A pad button down for <paramref name="frames"/> frames from the next one; plugs the pad in.</summary>
+    public ScriptedInput PressPad(PadButton b, int frames = 1) { pad.connected = true; return Press(Gamepad.Key(b), frames); }
 
     // ---- mouse ----
 
@@ -159,6 +198,7 @@ public sealed class ScriptedInput : IInputBackend
         frame.screenWidth = Screen.width;
         frame.screenHeight = Screen.height;
         frame.typed.AddRange(typed);
+        frame.pad = pad;
         pendingDelta = Vector2.Zero;
         pendingScroll = 0f;
         typed.Clear();

@@ -37,10 +37,49 @@ public sealed class WindowInput : IInputBackend
         frame.scroll = Raylib.GetMouseWheelMove();
         frame.hasPointer = true;
 
+        PollPad(frame);
+
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) frame.typed.Add((char)c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.typed.Add('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.typed.Add('\n');
+    }
+
+    // Raylib's face and shoulder buttons in the order of PadButton; the triggers come from their
+    // axes (the input system presses their buttons), so raylib's own trigger buttons are not read.
+    static readonly (GamepadButton raylib, PadButton pad)[] padButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper), (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
+
+    const int MaxPads = 4;
+
+    // The first pad plugged in plays. Raylib's stick y runs down and its triggers rest at −1.
+    static void PollPad(InputFrame frame)
+    {
+        int id = -1;
+        for (int i = 0; i < MaxPads && id < 0; i++) if (Raylib.IsGamepadAvailable(i)) id = i;
+        if (id < 0) return;
+        frame.pad.connected = true;
+        frame.pad.leftStick = new Vector2(Axis(id, GamepadAxis.LeftX), -Axis(id, GamepadAxis.LeftY));
+        frame.pad.rightStick = new Vector2(Axis(id, GamepadAxis.RightX), -Axis(id, GamepadAxis.RightY));
+        frame.pad.leftTrigger = (Axis(id, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        frame.pad.rightTrigger = (Axis(id, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        for (int i = 0; i < padButtons.Length; i++)
+            if (Raylib.IsGamepadButtonDown(id, padButtons[i].raylib)) frame.keys[(int)Gamepad.Key(padButtons[i].pad)] = true;
+    }
+
+    // Clamped here so that a recording of the window's pad always reads back.
+    static float Axis(int id, GamepadAxis axis)
+    {
+        float v = Raylib.GetGamepadAxisMovement(id, axis);
+        return float.IsFinite(v) ? System.Math.Clamp(v, -1f, 1f) : 0f;
     }
 
     void IInputBackend.ApplyCursor(CursorLockMode lockState, bool visible)

@@ -30,6 +30,7 @@ internal sealed class PointerProcessor(UISystem ui)
         p.clickCount = 0;
         hadPosition = false;
         repeatKey = KeyCode.None;
+        stickDirection = MoveDirection.None;
     }
 
     public void Process()
@@ -187,7 +188,7 @@ internal sealed class PointerProcessor(UISystem ui)
                 ExecuteEvents.Execute(sel, axis, ExecuteEvents.moveHandler);
             }
         }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Gamepad.GetButtonDown(PadButton.A))
         {
             if (ui.selected != null)
             {
@@ -195,7 +196,7 @@ internal sealed class PointerProcessor(UISystem ui)
                 ExecuteEvents.Execute(ui.selected, baseData, ExecuteEvents.submitHandler);
             }
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Gamepad.GetButtonDown(PadButton.B))
         {
             baseData.Reset();
             if (ui.selected != null) ExecuteEvents.Execute(ui.selected, baseData, ExecuteEvents.cancelHandler);
@@ -210,6 +211,11 @@ internal sealed class PointerProcessor(UISystem ui)
         if (d == MoveDirection.None) d = Pressed(KeyCode.DownArrow, MoveDirection.Down);
         if (d == MoveDirection.None) d = Pressed(KeyCode.LeftArrow, MoveDirection.Left);
         if (d == MoveDirection.None) d = Pressed(KeyCode.RightArrow, MoveDirection.Right);
+        if (d == MoveDirection.None) d = Pressed(Gamepad.Key(PadButton.DPadUp), MoveDirection.Up);
+        if (d == MoveDirection.None) d = Pressed(Gamepad.Key(PadButton.DPadDown), MoveDirection.Down);
+        if (d == MoveDirection.None) d = Pressed(Gamepad.Key(PadButton.DPadLeft), MoveDirection.Left);
+        if (d == MoveDirection.None) d = Pressed(Gamepad.Key(PadButton.DPadRight), MoveDirection.Right);
+        if (d == MoveDirection.None) d = StickStep();
         return d;
     }
 
@@ -229,6 +235,38 @@ internal sealed class PointerProcessor(UISystem ui)
             return dir;
         }
         if (repeatKey == key && !Input.GetKey(key)) repeatKey = KeyCode.None;
+        return MoveDirection.None;
+    }
+
+    MoveDirection stickDirection;
+    float stickRepeatAt;
+
+    // The left stick pushed past half way steps like an arrow key held in its direction, with the
+    // same repeat; it has to come back near the middle before it steps a new way.
+    MoveDirection StickStep()
+    {
+        var v = Gamepad.leftStickRaw;
+        var dir = MoveDirection.None;
+        if (v.Length() > Gamepad.ActivityThreshold)
+            dir = MathF.Abs(v.Y) >= MathF.Abs(v.X) ? (v.Y > 0f ? MoveDirection.Up : MoveDirection.Down)
+                                                   : (v.X > 0f ? MoveDirection.Right : MoveDirection.Left);
+        float now = Time.unscaledTime;
+        if (dir == MoveDirection.None)
+        {
+            if (v.Length() < Gamepad.ActivityThreshold * 0.6f) stickDirection = MoveDirection.None;
+            return MoveDirection.None;
+        }
+        if (dir != stickDirection)
+        {
+            stickDirection = dir;
+            stickRepeatAt = now + 0.5f;
+            return dir;
+        }
+        if (now >= stickRepeatAt)
+        {
+            stickRepeatAt = now + 0.1f;
+            return dir;
+        }
         return MoveDirection.None;
     }
 

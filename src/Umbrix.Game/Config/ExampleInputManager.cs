@@ -16,7 +16,7 @@ public class ExampleInputManager : MonoBehaviour
     {
         if (bindings.ShouldRead(inputManager)) useKey.Read(inputManager!);
 
-        if (Input.GetKeyDown(useKey.Key))
+        if (useKey.Pressed)
         {
             if (isPressed) isPressed = false;
             else

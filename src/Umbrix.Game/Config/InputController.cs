@@ -232,7 +232,8 @@ public class InputController : MonoBehaviour
         // One key per frame, lowest code first; the walk ends as soon as rebinding does.
         for (int i = 0; i < keysAscending.Length && rebind; i++)
         {
-            if (!Input.GetKeyDown(keysAscending[i])) continue;
+            // The pad's buttons belong to the gamepad column, not to a key row.
+            if (!Input.GetKeyDown(keysAscending[i]) || Gamepad.IsPadKey(keysAscending[i])) continue;
             string key = keyNames[i];
             if (key == defaultKey) KeepBinding();
             else RebindKey(key);

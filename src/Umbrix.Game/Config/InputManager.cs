@@ -65,6 +65,15 @@ public class InputManager : MonoBehaviour
         return null;
     }
 
+    /// <summary>
+    /// The stored gamepad binding of <paramref name="action"/> (section "Gamepad"), or null when the
+    /// file holds none and the action keeps its usual button. Read at the same moments as the keys.
+    /// </summary>
+    public string? GetPadInput(string action)
+        => HasConfiguration && configuration!.ContainsSectionKey(PadBindings.Section, action)
+            ? configuration.Deserialize(PadBindings.Section, action)
+            : null;
+
     /// <summary>Whether a binding is held for <paramref name="action"/>; asks quietly, unlike <see cref="GetInput"/>.</summary>
     public bool HoldsAction(string action) => Inputs.ContainsKey(action);
 

@@ -16,6 +16,8 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
     // that use those keys fall back alike and say so; the caps stay quiet).
     readonly BindingConsumer promptBindings = new();
     readonly BoundKey inventoryBinding = new("Inventory", KeyCode.Tab);
+    // The pad buttons of the bars' caps, shown in place of the keys while the pad is in use.
+    readonly BoundKey grabPad = new("Pickup"), throwPad = new("Throw"), rotatePad = new("Fire");
 
     public string? GrabKey { get; private set; }
     public string? ThrowKey { get; private set; }
@@ -25,6 +27,9 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
 
     /// <summary>The key that opens and closes the tab panel: the one bound to "Inventory".</summary>
     public KeyCode InventoryKey => inventoryBinding.Key;
+
+    /// <summary>The inventory's pad button (Back unless rebound) went down this frame.</summary>
+    public bool InventoryPadPressed => inventoryBinding.Pad != KeyCode.None && Input.GetKeyDown(inventoryBinding.Pad);
 
     /// <summary>Reads the prompt keys once the bindings exist, and again while they report a refresh.</summary>
     public void ReadKeys(InputManager? input)
@@ -36,6 +41,9 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
     void SetKeys(InputManager input)
     {
         RotateKey = CapText(input, "Fire", "Mouse0");
+        grabPad.ReadPad(input, quiet: true);
+        throwPad.ReadPad(input, quiet: true);
+        rotatePad.ReadPad(input, quiet: true);
         if (manager.mobileActive)
         {
             GrabKey = "E";
@@ -49,6 +57,10 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
             inventoryBinding.Read(input);
         }
     }
+
+    // The pad's button while the pad is in use (when the action has one), else the key's text.
+    static string? Cap(string? keyText, BoundKey pad)
+        => Gamepad.lastDevice == InputDevice.Gamepad && pad.Pad != KeyCode.None ? PadButtonNames.Label(pad.Pad) : keyText;
 
     static string CapText(InputManager input, string action, string usual)
     {
@@ -103,16 +115,16 @@ public sealed class HudPrompts(Umbrix_GameManager manager)
     public void ShowExamineSprites(string useKey, string examineKey)
     {
         SetKeyCap(manager.ExamineButton1, useKey);
-        SetKeyCap(manager.ExamineButton2, RotateKey);
+        SetKeyCap(manager.ExamineButton2, Cap(RotateKey, rotatePad));
         SetKeyCap(manager.ExamineButton3, examineKey);
         SetActive(manager.DownExamineUI, true);
     }
 
     public void ShowGrabSprites()
     {
-        SetKeyCap(manager.GrabButton1, GrabKey);
-        SetKeyCap(manager.GrabButton2, RotateKey);
-        SetKeyCap(manager.GrabButton3, ThrowKey);
+        SetKeyCap(manager.GrabButton1, Cap(GrabKey, grabPad));
+        SetKeyCap(manager.GrabButton2, Cap(RotateKey, rotatePad));
+        SetKeyCap(manager.GrabButton3, Cap(ThrowKey, throwPad));
         SetActive(manager.GrabButton4, true);
         SetActive(manager.DownGrabUI, true);
     }

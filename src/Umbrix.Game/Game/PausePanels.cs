@@ -35,7 +35,8 @@ public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, H
     {
         var pausePanel = manager.PauseGamePanel;
         var mainPanel = manager.MainGamePanel;
-        if (Input.GetKeyDown(manager.ShowPauseMenuKey))
+        // Start on the pad opens and closes the pause menu as the pause key does.
+        if (Input.GetKeyDown(manager.ShowPauseMenuKey) || Gamepad.GetButtonDown(PadButton.Start))
         {
             if (isPressed) isPressed = false;
             else
@@ -72,7 +73,7 @@ public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, H
         var tabPanel = manager.TabButtonPanel;
         // The tab panel is the inventory: it follows the "Inventory" binding (Tab until it is read).
         var inventoryKey = prompts.InventoryKey;
-        if (inventoryKey != KeyCode.None && Input.GetKeyDown(inventoryKey))
+        if ((inventoryKey != KeyCode.None && Input.GetKeyDown(inventoryKey)) || prompts.InventoryPadPressed)
         {
             if (isPressed) isPressed = false;
             else if (!manager.isPaused && !manager.isOverlapping)

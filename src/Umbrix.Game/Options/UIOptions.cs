@@ -551,6 +551,10 @@ public class UIOptions : MonoBehaviour, IKeyClashDialogue, IMenuBackStep
     /// <summary>Escape on the options page: it cancels an open clash dialogue and waits out a rebinding.</summary>
     public bool BackStep()
     {
+        // The controls page's gamepad column (beside the dialogue in the options panel) may be the one asking or waiting.
+        var panel = DuplicateControl ? DuplicateControl.transform.parent : null;
+        var padColumn = panel ? panel!.gameObject.GetComponentInChildren<GamepadColumn>(true) : null;
+        if (padColumn && padColumn!.BackStep()) return true;
         if (DuplicateControl && DuplicateControl.activeSelf)
         {
             BackRewrite();

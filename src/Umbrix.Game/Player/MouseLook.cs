@@ -34,7 +34,8 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     Quaternion bodyRotation;  // the player's own facing as the level placed it
     // NaN or a huge value would turn the player and camera into NaN from the first frame.
     readonly ConfigNumber sensitivitySetting = new("Game", "Sensitivity", 0f, MaximumSensitivity);
-    bool readOnFirstFrame;    // the game manager may open the configuration after this component starts
+    bool readOnFirstFrame;
+    readonly PadLook padLook = new();    // the game manager may open the configuration after this component starts
 
     protected override void Start()
     {
@@ -71,11 +72,14 @@ public class MouseLook : MonoBehaviour, IPlayerLook
         if (Cursor.lockState == CursorLockMode.None) return;
 
         float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
+        // An axis switched off (sensitivity 0) stays off for the stick too.
+        var pad = padLook.Degrees(Time.unscaledDeltaTime, fov);
+        float padX = sensitivityX != 0f ? pad.X : 0f, padY = sensitivityY != 0f ? pad.Y : 0f;
         switch (axes)
         {
             case RotationAxes.MouseXAndY:
-                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 30f * fov;
-                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov;
+                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 30f * fov + padX;
+                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov + padY;
                 rotationX = ClampAngle(rotationX, minimumX, maximumX);
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
                 // The body turns from where the level placed it (not from the camera's rest), or a
@@ -84,12 +88,12 @@ public class MouseLook : MonoBehaviour, IPlayerLook
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
                 break;
             case RotationAxes.MouseX:
-                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 60f * fov;
+                rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 60f * fov + padX;
                 rotationX = ClampAngle(rotationX, minimumX, maximumX);
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
                 break;
             case RotationAxes.MouseY:
-                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 60f * fov;
+                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 60f * fov + padY;
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
                 break;
@@ -113,6 +117,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     /// <summary>A configured sensitivity other than 0 replaces each axis's own, except an axis switched off (0).</summary>
     void ReadSensitivity()
     {
+        padLook.Read(gameManager);
         if (gameManager == null || !gameManager.ContainsSection("Game")) return;
         string? text = gameManager.Deserialize("Game", "Sensitivity");
         if (string.IsNullOrEmpty(text)) return;

@@ -102,6 +102,8 @@ public class PlayerController : MonoBehaviour, IMovementController
     readonly BoundKey CrouchKey = new("Crouch", KeyCode.LeftControl);
     readonly BoundKey ZoomKey = new("Zoom", KeyCode.Mouse1);
     readonly BoundAxis horizontal, vertical;
+    // A stick pushed this far counts as its direction key held (ladders, running forward).
+    const float PadPush = 0.5f;
 
     public PlayerController()
     {
@@ -160,14 +162,17 @@ public class PlayerController : MonoBehaviour, IMovementController
 
         velMagnitude = controller.velocity.magnitude;
         var touch = InputSystem.Instance.Touch;
-        var stick = touch.enabled ? touch.stick : Vector2.Zero;
+        // The on-screen stick and the gamepad's left stick walk alike, on top of the keys.
+        var pad = Gamepad.leftStick;
+        var stick = (touch.enabled ? touch.stick : Vector2.Zero) + pad;
         horizontal.Step(Time.unscaledDeltaTime, stick.X);
         vertical.Step(Time.unscaledDeltaTime, stick.Y);
         float h = horizontal.Value;
         float v = vertical.Value;
 
         if (controllable)
-            keyAxes.Feed(ForwardKey.Held, BackwardKey.Held, LeftKey.Held, RightKey.Held, dt, startWalkSpeed, stopWalkSpeed);
+            keyAxes.Feed(ForwardKey.Held || pad.Y > PadPush, BackwardKey.Held || pad.Y < -PadPush,
+                LeftKey.Held || pad.X < -PadPush, RightKey.Held || pad.X > PadPush, dt, startWalkSpeed, stopWalkSpeed);
         else
             keyAxes.Feed(false, false, false, false, dt, startWalkSpeed, stopWalkSpeed);
 
@@ -224,7 +229,7 @@ public class PlayerController : MonoBehaviour, IMovementController
 
         bool zoomHeld = ZoomKey.Held;
         if (canRun && state == 0)
-            run = RunKey.Held && ForwardKey.Held && !zoomHeld;
+            run = RunKey.Held && (ForwardKey.Held || Gamepad.leftStick.Y > PadPush) && !zoomHeld;
 
         if (falling) Land();
 

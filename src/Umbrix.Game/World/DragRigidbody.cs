@@ -107,7 +107,7 @@ public sealed class DragRigidbody : MonoBehaviour
         // inventory holds the interaction lock
         if (objectRaycast != null && !antiSpam && (isObjectHeld || !InteractionLocked))
         {
-            if (Input.GetKeyDown(GrabButton))
+            if (grabButton.Pressed)
             {
                 if (!isPressed) { isPressed = true; GrabObject = !GrabObject; }
                 else isPressed = false;
@@ -121,7 +121,7 @@ public sealed class DragRigidbody : MonoBehaviour
         else if (GrabObject && isObjectHeld) HoldObject();
 
         // 6. throw; the player's functions come back on the frame after
-        if (Input.GetKeyDown(ThrowButton) && isObjectHeld)
+        if (throwButton.Pressed && isObjectHeld)
         {
             isObjectHeld = false;
             throwPressed = true;
@@ -135,7 +135,8 @@ public sealed class DragRigidbody : MonoBehaviour
         }
 
         // 7. look input, per frame
-        float axisX = Input.GetAxis("Mouse X"), axisY = Input.GetAxis("Mouse Y");
+        var pad = PadLook.DragAxes;
+        float axisX = Input.GetAxis("Mouse X") + pad.X, axisY = Input.GetAxis("Mouse Y") + pad.Y;
         float rotateX = MathF.Abs(axisX) > rotationDeadzone ? -(axisX * rotateSpeed) : 0f;
         float rotateY = MathF.Abs(axisY) > rotationDeadzone ? axisY * rotateSpeed : 0f;
 
@@ -156,7 +157,7 @@ public sealed class DragRigidbody : MonoBehaviour
         // 9. turning takes the look drag away from the camera
         if (isObjectHeld && heldBody != null)
         {
-            bool turning = Input.GetKey(rotateObject) && enableObjectRotation;
+            bool turning = rotateButton.Held && enableObjectRotation;
             if (turning)
             {
                 heldBody.freezeRotation = true;

@@ -72,7 +72,7 @@ public sealed class DynamicObjectManager : MonoBehaviour
         otherHeld = carry != null && carry.isObjectHeld;
 
         // 3. the hold follows the use key
-        if (objectRaycast != null && !otherHeld && isDynamic) isHeld = Input.GetKey(useKey.Key) && !InteractionLocked;
+        if (objectRaycast != null && !otherHeld && isDynamic) isHeld = useKey.Held && !InteractionLocked;
 
         // 4. drag
         if (isHeld && @dynamic != null)
@@ -98,7 +98,8 @@ public sealed class DynamicObjectManager : MonoBehaviour
         if (objectRaycast != null && @dynamic != null) @dynamic.isHolding = isHeld;
 
         // 7. look input
-        float lookX = Input.GetAxis("Mouse X"), lookY = Input.GetAxis("Mouse Y");
+        var pad = PadLook.DragAxes;
+        float lookX = Input.GetAxis("Mouse X") + pad.X, lookY = Input.GetAxis("Mouse Y") + pad.Y;
         mouse_x = lookX * moveDoorSpeed * 10f;
         mouse_y = lookY;
         mouselever_y = lookY * moveLeverSpeed * 10f;
@@ -139,13 +140,20 @@ public sealed class DynamicObjectManager : MonoBehaviour
     }
 
     /// <summary>How a fixture of this kind moves with the look drag, for the first time one is grabbed.</summary>
-    public static string HowToHint(DynamicObject.dynamic kind, KeyCode key) => kind switch
+    public static string HowToHint(DynamicObject.dynamic kind, KeyCode key) => HowToHint(kind, key.ToString(), onPad: false);
+
+    /// <summary>The how-to line naming the button or key in use, and the stick when the pad plays.</summary>
+    public static string HowToHint(DynamicObject.dynamic kind, string key, bool onPad)
     {
-        DynamicObject.dynamic.Door => $"Hold {key} and move the mouse left and right",
-        DynamicObject.dynamic.Valve => $"Hold {key} until the bar is full",
-        DynamicObject.dynamic.Drawer => $"Hold {key} and pull the mouse back",
-        _ => $"Hold {key} and move the mouse up and down",
-    };
+        string mover = onPad ? "the right stick" : "the mouse";
+        return kind switch
+        {
+            DynamicObject.dynamic.Door => $"Hold {key} and move {mover} left and right",
+            DynamicObject.dynamic.Valve => $"Hold {key} until the bar is full",
+            DynamicObject.dynamic.Drawer => $"Hold {key} and pull {mover} back",
+            _ => $"Hold {key} and move {mover} up and down",
+        };
+    }
 
     void Classify()
     {
@@ -153,7 +161,9 @@ public sealed class DynamicObjectManager : MonoBehaviour
         var d = @dynamic!;
         bool dragged = d.interactType == DynamicObject.i_type.Mouse || d.dynamicType == DynamicObject.dynamic.Valve;
         if (dragged && d.useType == DynamicObject.type.Normal && shownHowTo.Add(d.dynamicType))
-            Hud.ShowHint(HowToHint(d.dynamicType, useKey.Key));
+            Hud.ShowHint(Gamepad.lastDevice == InputDevice.Gamepad && useKey.Pad != KeyCode.None
+                ? HowToHint(d.dynamicType, useKey.Label, onPad: true)
+                : HowToHint(d.dynamicType, useKey.Key));
         switch (d.dynamicType)
         {
             case DynamicObject.dynamic.Door: isDoor = true; break;

@@ -120,7 +120,7 @@ public sealed class ExamineManager : MonoBehaviour
         // inventory holds the interaction lock (the examine view holds it itself while lifted)
         if (objectRaycast != null && examinedItem != null && !antiSpam && (isExaminig || !InteractionLocked))
         {
-            if (Input.GetKeyDown(grabKey))
+            if (grabBinding.Pressed)
             {
                 if (isPressed) isPressed = false;
                 else if (!otherHeld)
@@ -162,22 +162,23 @@ public sealed class ExamineManager : MonoBehaviour
         }
 
         // 6. look drag, per frame
-        float axisX = Input.GetAxis("Mouse X"), axisY = Input.GetAxis("Mouse Y");
+        var pad = PadLook.DragAxes;
+        float axisX = Input.GetAxis("Mouse X") + pad.X, axisY = Input.GetAxis("Mouse Y") + pad.Y;
         float turnX = MathF.Abs(axisX) > rotationDeadzone ? -(axisX * rotateSpeed) : 0f;
         float turnY = MathF.Abs(axisY) > rotationDeadzone ? axisY * rotateSpeed : 0f;
 
         // 7. turning, the name and the paper's text
         if (!isObjectHeld || objectHeld == null) return;
-        if (Input.GetKey(rotateKey))
+        if (rotateBinding.Held)
         {
             var camT = mainCam.transform;
             objectHeld.transform.Rotate(camT.up, turnX, Space.World);
             objectHeld.transform.Rotate(camT.right, turnY, Space.World);
         }
-        if (Input.GetKey(examineKey) && !isPaper && !string.IsNullOrEmpty(examineName)) Hud.ShowHint(examineName);
+        if (examineBinding.Held && !isPaper && !string.IsNullOrEmpty(examineName)) Hud.ShowHint(examineName);
         if (isPaper)
         {
-            if (Input.GetKeyDown(examineKey))
+            if (examineBinding.Pressed)
             {
                 if (isPressedRead) isPressedRead = false;
                 else { isPressedRead = true; isReaded = !isReaded; }

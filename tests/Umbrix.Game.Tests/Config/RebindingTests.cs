@@ -141,6 +141,40 @@ public sealed class RebindingTests : IDisposable
         Assert.True(Answers(newKey), $"{action} does not answer {newKey}");
     }
 
+    public static TheoryData<string, PadButton> PadButtons => new()
+    {
+        { "Jump", PadButton.A }, { "Run", PadButton.LeftStick }, { "Crouch", PadButton.B },
+        { "LeanLeft", PadButton.DPadLeft }, { "LeanRight", PadButton.DPadRight }, { "Zoom", PadButton.LeftTrigger },
+        { "Use", PadButton.X }, { "Pickup", PadButton.Y }, { "Examine", PadButton.RightStick },
+        { "Throw", PadButton.RightBumper }, { "Fire", PadButton.RightTrigger },
+        { "Inventory", PadButton.Back }, { "Flashlight", PadButton.DPadUp },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadButtons))]
+    public void Each_action_answers_its_usual_pad_button_beside_its_key(string action, PadButton button)
+    {
+        Start([]);
+        input.PlugPad();
+        Assert.True(Probes[action](this, Gamepad.Key(button)), $"{action} does not answer the pad's {button}");
+    }
+
+    [Fact]
+    public void A_stored_pad_binding_moves_the_action_and_one_naming_no_button_keeps_the_usual_one()
+    {
+        const string pad = "[Gamepad]\nUse \"RB\"\nJump \"Banana\"\nCrouch \"None\"\n";
+        Start([], pad);
+        input.PlugPad();
+        Assert.False(Probes["Use"](this, Gamepad.Key(PadButton.X)), "Use still answers X");
+        Assert.Equal(1, Debug.Memory.Count("The gamepad binding of \"Jump\" is \"Banana\", which is not a pad button; keeping A."));
+        Start([], pad);
+        input.PlugPad();
+        Assert.True(Probes["Use"](this, Gamepad.Key(PadButton.RightBumper)), "Use does not answer RB");
+        Assert.True(Probes["Jump"](this, Gamepad.Key(PadButton.A)), "a bad pad binding keeps the usual button");
+        Assert.False(Probes["Crouch"](this, Gamepad.Key(PadButton.B)), "an action bound to None on the pad");
+        Assert.True(Probes["Crouch"](this, KeyCode.LeftControl), "the key still works");
+    }
+
     // ---- what each action does, pressed with a given key; true when it happened ----
 
     delegate bool Probe(RebindingTests t, KeyCode key);
@@ -243,18 +277,18 @@ public sealed class RebindingTests : IDisposable
 
     void Start(string action, KeyCode key) => Start(new Dictionary<string, KeyCode> { [action] = key });
 
-    static string ConfigWith(Dictionary<string, KeyCode> rebound)
+    static string ConfigWith(Dictionary<string, KeyCode> rebound, string more = "")
     {
         var file = new System.Text.StringBuilder("[Input]\n");
         foreach (var (action, key) in Defaults)
             file.Append(action).Append(" \"").Append(rebound.TryGetValue(action, out var k) ? k.ToString() : key).Append("\"\n");
-        return file.ToString();
+        return file.Append(more).ToString();
     }
 
-    void Start(Dictionary<string, KeyCode> rebound)
+    void Start(Dictionary<string, KeyCode> rebound, string more = "")
     {
         Valdrane.Configuration.ConfigManager.ResetShared();
-        data.WriteFile("GameConfig", ConfigWith(rebound));
+        data.WriteFile("GameConfig", ConfigWith(rebound, more));
         game = GameHarness.FromText(Room);
         input = ScriptedInput.Install();
         game.Step(40);   // the bindings arrive, the items settle

@@ -59,7 +59,7 @@ public sealed class CandleItem : MonoBehaviour, IOwnLightKey
         if (CandleFlame != null && FlamePosition != null) CandleFlame.transform.position = FlamePosition.position;
 
         // Only a candle in hand can be blown out.
-        if (Input.GetKeyDown(BlowOutKey) && !IsPressed && isSelected && AnswersLightKey && !HeldItemClips.IsPlaying(modelAnim))
+        if ((Input.GetKeyDown(BlowOutKey) || key.PadPressed) && !IsPressed && isSelected && AnswersLightKey && !HeldItemClips.IsPlaying(modelAnim))
         {
             HeldItemClips.PlayFromStart(modelAnim, BlowOutAnimation);
             StopBurning();

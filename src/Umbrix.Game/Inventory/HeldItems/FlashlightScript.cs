@@ -99,7 +99,7 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
         if (PickedFlashlight)
         {
             if (BatterySpriteUI != null && !BatterySpriteUI.activeSelf) BatterySpriteUI.SetActive(true);
-            if (Input.GetKeyDown(FlashlightKey) && batteryPercentage > 0f && !HeldItemClips.IsPlaying(modelAnim))
+            if ((Input.GetKeyDown(FlashlightKey) || key.PadPressed) && batteryPercentage > 0f && !HeldItemClips.IsPlaying(modelAnim))
                 OnKey();
         }
 

@@ -55,7 +55,7 @@ public sealed class LanternItem : MonoBehaviour, IOwnLightKey
 
         if (inventory == null || !inventory.CheckItemIDInventory(LanternInventoryID)) return;
 
-        if (Input.GetKeyDown(UseLantern) && !IsPressed)
+        if ((Input.GetKeyDown(UseLantern) || key.PadPressed) && !IsPressed)
         {
             IsPressed = true;
             if (playAnim && IsCurrent && !HeldItemClips.IsPlaying(modelAnim))

@@ -156,7 +156,7 @@ public sealed class WeaponController : MonoBehaviour
         {
             if (Cursor.lockState != CursorLockMode.Locked) return;
             SetButtons(true);
-            if (Input.GetKey(fireKey.Key))
+            if (fireKey.Held)
             {
                 switch (currentMode)
                 {
@@ -167,11 +167,11 @@ public sealed class WeaponController : MonoBehaviour
                     case fireMode.Auto: FireSemi(); break;
                 }
             }
-            if (Input.GetKey(reloadKey.Key) && !reloading) StartCoroutine(Reload());
+            if (reloadKey.Held && !reloading) StartCoroutine(Reload());
         }
 
         // 5. aim
-        if (Input.GetKey(aimKey.Key) && !reloading && selected)
+        if (aimKey.Held && !reloading && selected)
         {
             if (!aiming)
             {
