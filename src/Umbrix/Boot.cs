@@ -26,10 +26,20 @@ public static class Boot
         // Writes killed midway leave their temporary files; the files they were replacing are whole.
         AtomicFile.RemoveLeftovers(DataPath.Resolve());
         AtomicFile.RemoveLeftovers(Path.Combine(DataPath.Resolve(), "Data"));
+        // Pictures painted by code are kept between starts (see PictureCache).
+        PictureCache.Folder = Path.Combine(DataPath.Resolve(), "Cache", "Pictures");
+        AtomicFile.RemoveLeftovers(PictureCache.Folder);
 
         if (options.Validate) return Validate();
 
-        ProjectSettingsFile.LoadAndApply(Application.contentPath);
+        // A window run first asks whether a window can open at all, which starts the graphics
+        // driver once; the project settings are read on a worker thread meanwhile. (The check
+        // silences stderr while it runs, so nothing that may print runs beside it.)
+        var settingsRead = Task.Run(ReadProjectSettings);
+        string? noWindow = options.Headless ? null : Display.Problem();
+        var (settings, settingsErrors) = settingsRead.GetAwaiter().GetResult();
+        foreach (var e in settingsErrors) Debug.LogError(e.ToString());
+        ProjectSettings.Apply(settings);
         SceneManager.Initialize();
         Umbrix.Game.RunHooks.Install();
         DebugOverlay.Install();
@@ -61,7 +71,7 @@ public static class Boot
         }
 
         // Without a reachable display or OpenGL raylib would crash the process: say why and stop.
-        if (Display.Problem() is { } noWindow)
+        if (noWindow != null)
         {
             Console.Error.WriteLine($"Umbrix: {noWindow}");
             return 3;
@@ -77,6 +87,10 @@ public static class Boot
             ScreenshotPath = options.Screenshot,
             TargetFps = bench != null ? 0 : 60,
         });
+        // Opening the window takes a good part of the start (the driver's set-up): meanwhile
+        // worker threads parse the first scene and its prefabs and read the cached pictures.
+        SceneManager.Prefetch(FirstSceneName(options, capture));
+        PictureCache.ReadAhead();
         try
         {
             window.Open();
@@ -92,7 +106,9 @@ public static class Boot
             window.Dispose();
             return 2;
         }
-        if (!LoadFirstScene(firstScene, out string scene))
+        bool loaded = LoadFirstScene(firstScene, out string scene);
+        PictureCache.EndReadAhead();
+        if (!loaded)
         {
             window.Dispose();
             return 1;
@@ -109,6 +125,12 @@ public static class Boot
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
         return reported ? 0 : 1;
+    }
+
+    static (ProjectSettings, List<SceneError>) ReadProjectSettings()
+    {
+        var errors = new List<SceneError>();
+        return (ProjectSettingsFile.Load(Application.contentPath, errors), errors);
     }
 
     /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>

@@ -50,7 +50,11 @@ internal sealed class BackToFront : IComparer<DrawItem>
 public struct RenderStats
 {
     public int cameras, drawCalls, instancedDraws, objectsDrawn, objectsCulled, lights, shadowCasters, postPasses;
+    /// <summary>Enabled cameras left out because they would change nothing on screen.</summary>
+    public int camerasSkipped;
     /// <summary>Lit shader variants compiled so far (one per kind of draw seen).</summary>
     public int shaderVariants;
     public bool shadowMap;
+    /// <summary>Whether the frame was drawn off-screen and copied onto the screen at the end (post effects whose last pass could not write to the screen).</summary>
+    public bool copiedToScreen;
 }

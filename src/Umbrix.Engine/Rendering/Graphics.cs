@@ -43,6 +43,22 @@ public static class Graphics
         gpu.passes++;
     }
 
+    /// <summary>Draws <paramref name="source"/> over the whole screen through the material's pass (the last pass of a frame).</summary>
+    internal static void BlitToScreen(RenderTexture source, Material material)
+    {
+        var gpu = GpuState.Current;
+        if (!Runtime.HasGraphics || gpu == null) return;
+        var pass = material.shader.pass ?? PostPass.Blit;
+        var shader = gpu.PostShader(pass);
+        var src = source.Target.Texture;
+        Raylib.BeginShaderMode(shader);
+        gpu.ApplyPassValues(pass, shader, material);
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        gpu.passes++;
+    }
+
     /// <summary>
     /// Draws a texture into a rectangle of the screen in GUI coordinates (pixels from the top-left),
     /// tinted (white = as it is; alpha fades it). For the GUI pass and the HUD.

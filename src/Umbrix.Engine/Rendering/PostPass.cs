@@ -88,25 +88,43 @@ internal sealed class PostPass
         }
         """, ("_Intensity", PassParam.Float, 0f), ("_ChromaticAberration", PassParam.Float, 0f), ("_TexelSize", PassParam.Vector, 0f));
 
-    /// <summary>Edge smoothing for the anti-aliasing setting: blends along strong luminance edges (a light FXAA).</summary>
+    /// <summary>
+    /// Edge smoothing for the anti-aliasing setting: blends along strong luminance edges (a light
+    /// FXAA). The edge test reads the pixel and its four neighbours unfiltered (texelFetch: one load
+    /// each, where a filtered read in software costs four and their weights); only pixels on an
+    /// edge take the two filtered reads of the blend. Most of a frame is no edge.
+    /// </summary>
     public static readonly PostPass EdgeSmooth = new("Hidden/EdgeSmooth", """
-        uniform vec2 _TexelSize;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord, t = _TexelSize;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 n = texture(texture0, uv + vec2(0, t.y)).rgb, s = texture(texture0, uv - vec2(0, t.y)).rgb;
-            vec3 e = texture(texture0, uv + vec2(t.x, 0)).rgb, w = texture(texture0, uv - vec2(t.x, 0)).rgb;
-            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            ivec2 size = textureSize(texture0, 0), last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lm = luma(m);
+            float ln = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
+            float ls = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
+            float le = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
+            float lw = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
             float range = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);
             if (range < 0.05) { finalColor = vec4(m, 1.0); return; }
+            vec2 uv = (vec2(p) + 0.5) / vec2(size), t = 1.0 / vec2(size);
             vec2 dir = vec2(-((ln + ls) - (le + lw)), (le + lw) - (ln + ls));
             dir = normalize(dir + 1e-5) * t * 0.75;
             vec3 a = 0.5 * (texture(texture0, uv + dir).rgb + texture(texture0, uv - dir).rgb);
             finalColor = vec4(mix(m, a, clamp(range * 2.0, 0.0, 1.0)), 1.0);
         }
-        """, ("_TexelSize", PassParam.Vector, 0f));
+        """);
 
-    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, EdgeSmooth];
+    /// <summary>The brightness setting: each channel raised to _InvGamma (1 / gamma).</summary>
+    public static readonly PostPass Gamma = new("Hidden/Gamma", """
+        uniform float _InvGamma;
+        void main()
+        {
+            vec3 c = clamp(texture(texture0, fragTexCoord).rgb, 0.0, 1.0);
+            finalColor = vec4(pow(c, vec3(_InvGamma)), 1.0);
+        }
+        """, ("_InvGamma", PassParam.Float, 1f));
+
+    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, EdgeSmooth, Gamma];
 }

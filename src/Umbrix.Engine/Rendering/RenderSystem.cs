@@ -73,23 +73,35 @@ public sealed class RenderSystem : EngineSystem
         RenderTexture? frame = null;
         if (post) frame = gpu.FrameTarget(Screen.width, Screen.height, 0);
 
+        int occupied = OccupiedLayers();
+        bool depthOwed = false;
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
             if (!cam.isActiveAndEnabled) continue;
+            if (DrawsNothing(cam, occupied))
+            {
+                // Its depth clear still counts for the cameras after it: the next one that draws does it.
+                if (cam.clearFlags == CameraClearFlags.Depth) depthOwed = true;
+                stats.camerasSkipped++;
+                continue;
+            }
             stats.cameras++;
             if (frame != null) Raylib.BeginTextureMode(frame.Target);
-            DrawCamera(cam, frame);
+            DrawCamera(cam, frame, depthOwed);
+            depthOwed = false;
             if (frame != null)
             {
                 Raylib.EndTextureMode();
-                if (cam.HasActiveEffects()) frame = PostChain.Run(cam, frame, gpu, ref stats);
+                // Cameras after this one then draw straight onto the screen.
+                if (cam.HasActiveEffects()) frame = PostChain.Run(cam, frame, gpu, ref stats, RestDrawsOnScreen(cams, i, occupied));
             }
         }
         Camera.current = null;
 
         if (frame != null)
         {
+            stats.copiedToScreen = true;
             // The finished picture onto the screen (render targets are stored upside down).
             var t = frame.Target.Texture;
             Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Raylib_cs.Color.White);
@@ -169,7 +181,45 @@ public sealed class RenderSystem : EngineSystem
 
     // ---- cameras ----
 
-    void DrawCamera(Camera cam, RenderTexture? target)
+    /// <summary>The layers that hold an enabled renderer or a merged batch now (layers can change at any time, so it is counted each frame).</summary>
+    internal static int OccupiedLayers()
+    {
+        int mask = 0;
+        var renderers = RenderWorld.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].batch == null) mask |= 1 << renderers[i].gameObject.layer;
+        var batches = StaticBatching.list;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].members.Count > 0) mask |= batches[i].layerMask;
+        return mask;
+    }
+
+    /// <summary>
+    /// A camera that would clear no colour, run no post effect and find nothing on its layers
+    /// (the arms camera before anything is held) changes nothing on screen: it is not set up at all.
+    /// </summary>
+    internal static bool DrawsNothing(Camera cam, int occupiedLayers)
+        => (cam.cullingMask & occupiedLayers) == 0
+           && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing
+           && !cam.HasActiveEffects();
+
+    /// <summary>
+    /// Whether the cameras after <paramref name="index"/> can draw on the screen itself: none runs
+    /// post effects, and each that draws clears at least the depth (the screen has none of the
+    /// picture's).
+    /// </summary>
+    static bool RestDrawsOnScreen(List<Camera> cams, int index, int occupied)
+    {
+        for (int j = index + 1; j < cams.Count; j++)
+        {
+            var c = cams[j];
+            if (!c.isActiveAndEnabled || DrawsNothing(c, occupied)) continue;
+            if (c.HasActiveEffects() || c.clearFlags == CameraClearFlags.Nothing) return false;
+        }
+        return true;
+    }
+
+    void DrawCamera(Camera cam, RenderTexture? target, bool depthOwed)
     {
         var g = gpu!;
         Camera.current = cam;
@@ -180,6 +230,7 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DrawRenderBatchActive();
         if (partial) Rlgl.Viewport(vx, vy, vw, vh);
         Clear(cam, partial, vx, th - vy - vh, vw, vh);
+        if (depthOwed && cam.clearFlags == CameraClearFlags.Nothing) GlNative.ClearDepth();
 
         var view = cam.worldToCameraMatrix * Camera.FlipZ;
         var proj = cam.GpuProjection();

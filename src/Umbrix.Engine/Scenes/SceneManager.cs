@@ -185,6 +185,17 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Starts reading the scene <paramref name="name"/> (and the prefabs it places) on a worker
+    /// thread, for a load that follows soon; the program does it while its window opens. An
+    /// unknown name does nothing here: the load reports it.
+    /// </summary>
+    internal static void Prefetch(string name)
+    {
+        var source = Resolve(name, -1, new SceneLoadResult());
+        if (source != null) ScenePrefetch.Start(source.ContentRoot, source.File, errors => ReadAndParse(source, errors));
+    }
+
     static Source? Resolve(string? name, int buildIndex, SceneLoadResult result)
     {
         string root = Application.contentPath;
@@ -242,7 +253,8 @@ public static class SceneManager
         switching = true;
         try
         {
-            var root = ReadAndParse(source, result.Errors);
+            if (source.Text != null || !ScenePrefetch.TryTake(source.ContentRoot, source.File, result.Errors, out var root))
+                root = ReadAndParse(source, result.Errors);
             var build = new SceneBuild(source.ContentRoot, result.Errors, dryRun: false);
             if (build.BeginScene(root, source.File))
             {
@@ -476,6 +488,7 @@ public static class SceneManager
         switching = false;
         lastLoad = null;
         StepsPerFrameLimit = 0;
+        ScenePrefetch.Forget();
     }
 
     // ---- validation (used by SceneValidator) ----

@@ -6,7 +6,16 @@ namespace Umbrix.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => Write(path, fs =>
+    {
+        using var w = new StreamWriter(fs, leaveOpen: true);
+        w.Write(text);
+        w.Flush();
+    });
+
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, fs => fs.Write(bytes));
+
+    static void Write(string path, Action<FileStream> fill)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -14,10 +23,8 @@ public static class AtomicFile
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
             {
-                w.Write(text);
-                w.Flush();
+                fill(fs);
                 fs.Flush(true);
             }
             File.Move(temp, path, overwrite: true);

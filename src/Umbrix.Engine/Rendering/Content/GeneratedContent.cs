@@ -59,31 +59,42 @@ public static class GeneratedContent
         return null;
     }
 
-    /// <summary>The texture of this name, made now (callers normally go through <see cref="Assets"/>, which caches).</summary>
+    /// <summary>
+    /// The texture of this name, made now or read back from the picture cache (callers normally go
+    /// through <see cref="Assets"/>, which keeps it).
+    /// </summary>
     public static Texture2D? MakeTexture(string name)
+    {
+        var paint = Painter(name);
+        return paint == null ? null : PictureCache.GetOrPaint(name, paint);
+    }
+
+    // Static lambdas: each painter is one cached delegate, and its method's module names the
+    // build that paints it (the picture cache's key).
+    static Func<Texture2D>? Painter(string name)
     {
         switch (name)
         {
-            case "Plaster": return SurfaceTextures.Plaster();
-            case "Planks": return SurfaceTextures.Planks();
-            case "Tiles": return SurfaceTextures.Tiles();
-            case "Concrete": return SurfaceTextures.Concrete();
-            case "Metal": return SurfaceTextures.Metal();
-            case "KeyCap": return HudPictures.KeyCap();
-            case "Mouse0": return HudPictures.Mouse(0);
-            case "Mouse1": return HudPictures.Mouse(1);
-            case "Mouse2": return HudPictures.Mouse(2);
-            case "Crosshair": return HudPictures.Crosshair();
-            case "CrosshairDot": return HudPictures.CrosshairDot();
-            case "CrosshairInteract": return HudPictures.CrosshairInteract();
-            case "Pain": return EffectPictures.Pain();
-            case "Blood": return EffectPictures.Blood();
-            case "BloodNormal": return EffectPictures.BloodNormal(Assets.Get<Texture2D>("Blood")!);
+            case "Plaster": return static () => SurfaceTextures.Plaster();
+            case "Planks": return static () => SurfaceTextures.Planks();
+            case "Tiles": return static () => SurfaceTextures.Tiles();
+            case "Concrete": return static () => SurfaceTextures.Concrete();
+            case "Metal": return static () => SurfaceTextures.Metal();
+            case "KeyCap": return static () => HudPictures.KeyCap();
+            case "Mouse0": return static () => HudPictures.Mouse(0);
+            case "Mouse1": return static () => HudPictures.Mouse(1);
+            case "Mouse2": return static () => HudPictures.Mouse(2);
+            case "Crosshair": return static () => HudPictures.Crosshair();
+            case "CrosshairDot": return static () => HudPictures.CrosshairDot();
+            case "CrosshairInteract": return static () => HudPictures.CrosshairInteract();
+            case "Pain": return static () => EffectPictures.Pain();
+            case "Blood": return static () => EffectPictures.Blood();
+            case "BloodNormal": return static () => EffectPictures.BloodNormal(Assets.Get<Texture2D>("Blood")!);
         }
         Assets.InstallContent();
         Func<Texture2D>? make;
         lock (added) added.TryGetValue(name, out make);
-        return make?.Invoke();
+        return make;
     }
 
     static Sprite? MakeSprite(string name)
