@@ -63,13 +63,17 @@ public sealed class ContinueRoundTripTests : IDisposable
         return string.Join(" ", cells);
     }
 
+    // The test room entered as a level ("Level1"): with its intro and its level flow.
+    static GameHarness TestRoomAsLevel()
+        => GameHarness.FromText(File.ReadAllText(Path.Combine(Application.contentPath, "Scenes/TestLevel.yaml")), "Level1");
+
     static Dictionary<string, string> ReadAll(GameHarness h) => TestLevelRows.ToDictionary(r => r.name, r => r.read(h));
 
     [Fact]
     public void Everything_a_checkpoint_keeps_comes_back_in_a_fresh_run_without_the_intro()
     {
         PlayerPrefs.SetInt("chacater", 0);
-        var h = GameHarness.FromScene("Level1");
+        var h = TestRoomAsLevel();
         var input = ScriptedInput.Install();
         h.StepSeconds(31f);   // the intro, once, in the first run
         Assert.NotNull(GameObject.Find("Player"));
@@ -126,7 +130,7 @@ public sealed class ContinueRoundTripTests : IDisposable
         // A fresh run: Continue opens the level with "LoadGame" 1.
         Runtime.Reset();
         PlayerPrefs.Reload();
-        h = GameHarness.FromScene("Level1");
+        h = TestRoomAsLevel();
         ScriptedInput.Install();
         var save = h.Get<SaveGame>("GAMEMANAGER");
         Assert.True(h.StepUntil(() => save.Restored, 30), "the level did not continue within half a second (the intro is 30 s)");
