@@ -117,6 +117,13 @@ public sealed class AudioSystem : EngineSystem
 
     // ---- voices ----
 
+    /// <summary>
+    /// Raised on the main thread as each sound starts: its source (the temporary one of a clip
+    /// played at a point included), the clip, and the gain it starts at for the listener after
+    /// distance and mute, before the master volume. Subtitles listen here.
+    /// </summary>
+    public static event Action<AudioSource?, AudioClip, float>? SoundStarted;
+
     internal AudioVoice Start(AudioSource? source, AudioClip clip, float volumeScale, bool oneShot, bool loop, Vector3 position, AudioPlayKind kind, float delay = 0f)
     {
         var b = Backend;
@@ -135,6 +142,7 @@ public sealed class AudioSystem : EngineSystem
         float asked = (source != null ? Clamp01(source.volume) : 1f) * volumeScale;
         AudioLog.Add(new AudioLogEntry(Time.time, Time.frameCount, clip.name, asked, position,
             source != null && source.spatialBlend > 0f, v.gain * master, kind, source != null ? source.gameObject.name : "", loop));
+        SoundStarted?.Invoke(source, clip, v.gain);
         return v;
     }
 

@@ -54,6 +54,7 @@ public sealed class WindowHost : IDisposable, IFrameSurface
         while (!Raylib.WindowShouldClose() && !Application.isQuitting)
         {
             beforeFrame?.Invoke();
+            WindowFocus.Report(Raylib.IsWindowFocused());
             frame++;
             Runtime.Frame(frameTime != null ? frameTime() : Raylib.GetFrameTime());
             if (options.Frames > 0 && frame >= options.Frames) break;

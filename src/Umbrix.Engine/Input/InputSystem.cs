@@ -32,6 +32,7 @@ public sealed class InputSystem : EngineSystem
     public TouchControls Touch { get; } = new();
 
     internal InputFrame Frame => frame;
+    readonly FullScreenShortcut fullScreenShortcut = new();
 
     protected internal override void FrameStart()
     {
@@ -40,6 +41,7 @@ public sealed class InputSystem : EngineSystem
         frame.ClearTransient();
         backend?.Poll(frame);
         if (Touch.enabled) Touch.Process(frame);
+        if (fullScreenShortcut.Take(frame, previous)) fullScreenShortcut.Switch();
         Array.Copy(frame.keys, current, current.Length);
         ReadPad();
         if (cursorDirty && backend != null)
@@ -144,6 +146,8 @@ public sealed class InputSystem : EngineSystem
         Cursor.Reset();
         Touch.ResetState();
         Touch.enabled = false;
+        fullScreenShortcut.Reset();
+        WindowFocus.Reset();
         // A test's script ends with the test; the window's reader stays with the window.
         if (backend is not WindowInput) backend = null;
         cursorDirty = true;

@@ -116,5 +116,15 @@ internal sealed class PostPass
         }
         """);
 
-    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, EdgeSmooth];
+    /// <summary>The brightness setting: each channel raised to _InvGamma (1 / gamma).</summary>
+    public static readonly PostPass Gamma = new("Hidden/Gamma", """
+        uniform float _InvGamma;
+        void main()
+        {
+            vec3 c = clamp(texture(texture0, fragTexCoord).rgb, 0.0, 1.0);
+            finalColor = vec4(pow(c, vec3(_InvGamma)), 1.0);
+        }
+        """, ("_InvGamma", PassParam.Float, 1f));
+
+    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, EdgeSmooth, Gamma];
 }

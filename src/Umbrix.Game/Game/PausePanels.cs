@@ -31,6 +31,19 @@ public sealed class PausePanels(Umbrix_GameManager manager, PlayerLocks locks, H
         if (manager.reallyPause) Time.timeScale = 1f;
     }
 
+    /// <summary>Opens the pause menu with its locks and time scale, as the pause key does; nothing when it is open or missing.</summary>
+    public void Pause()
+    {
+        var pausePanel = manager.PauseGamePanel;
+        if (manager.isPaused || !pausePanel) return;
+        pausePanel.SetActive(true);
+        if (manager.MainGamePanel) manager.MainGamePanel.SetActive(false);
+        manager.isPaused = true;
+        locks.LockStates(true, true, true, true, 3);
+        locks.SetPlayerFunctions(false);
+        if (manager.reallyPause) Time.timeScale = 0f;
+    }
+
     public void PauseKeyStep()
     {
         var pausePanel = manager.PauseGamePanel;

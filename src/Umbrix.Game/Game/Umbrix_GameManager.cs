@@ -137,6 +137,9 @@ public class Umbrix_GameManager : MonoBehaviour, IGameHud, IConfigurationFacade
 
     public void Unpause() => Panels.Unpause();
 
+    /// <summary>Opens the pause menu as Escape does, unless it is open already (the window lost the focus).</summary>
+    public void Pause() => Panels.Pause();
+
     public void ChangeScene(string scene)
     {
         Panels.RequestInterstitial();

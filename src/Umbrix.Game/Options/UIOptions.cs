@@ -53,6 +53,7 @@ public class UIOptions : MonoBehaviour, IKeyClashDialogue, IMenuBackStep
     Umbrix_GameManager? gameManager;
     InputController? InputControl;
     Resolution[] resolutions = [];
+    GeneralOptionsPage? generalPage;   // the comfort rows of the general page, stored with the rest
 
     int qualityLevel = -1, defaultQuality;
     int resolutionLevel = -1, antiaLevel = -1, anisoLevel = -1, textureQualityLevel = -1, blendWeightLevel = -1;
@@ -90,6 +91,7 @@ public class UIOptions : MonoBehaviour, IKeyClashDialogue, IMenuBackStep
             if (!configActions) gameManager = holder.GetComponent<Umbrix_GameManager>();
         }
 
+        generalPage = OptionsTab ? OptionsTab.GetComponentInChildren<GeneralOptionsPage>(true) : null;
         FillResolutions();
         AttachHandlers();
         UpdateSettings();
@@ -458,6 +460,7 @@ public class UIOptions : MonoBehaviour, IKeyClashDialogue, IMenuBackStep
         {
             if (volumeSlider) facade.Serialize("Game", "Volume", volumeSlider.value.ToString(CultureInfo.CurrentCulture));
             if (sensitivitySlider) facade.Serialize("Game", "Sensitivity", sensitivitySlider.value.ToString(CultureInfo.CurrentCulture));
+            if (generalPage) generalPage.Store(facade);
             facade.Refresh();
         }
         if (volumeSlider) AudioListener.volume = volumeSlider.value;

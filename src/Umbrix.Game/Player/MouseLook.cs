@@ -24,6 +24,8 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     public float offsetY;
     public float rotationX;
     public float rotationY;
+    /// <summary>The player's invert-Y choice from the options: moving the mouse forward looks down.</summary>
+    public bool invertY;
 
     static readonly Vector3 pitchAxis = new(-1f, 0f, 0f);
 
@@ -74,12 +76,12 @@ public class MouseLook : MonoBehaviour, IPlayerLook
         float fov = fovCamera != null ? fovCamera.fieldOfView : 60f;
         // An axis switched off (sensitivity 0) stays off for the stick too.
         var pad = padLook.Degrees(Time.unscaledDeltaTime, fov);
-        float padX = sensitivityX != 0f ? pad.X : 0f, padY = sensitivityY != 0f ? pad.Y : 0f;
+        float padX = sensitivityX != 0f ? pad.X : 0f, padY = sensitivityY != 0f ? (invertY ? -pad.Y : pad.Y) : 0f;
         switch (axes)
         {
             case RotationAxes.MouseXAndY:
                 rotationX += offsetX + Input.GetAxis("Mouse X") * sensitivityX / 30f * fov + padX;
-                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 30f * fov + padY;
+                rotationY += offsetY + MouseY() * sensitivityY / 30f * fov + padY;
                 rotationX = ClampAngle(rotationX, minimumX, maximumX);
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
                 // The body turns from where the level placed it (not from the camera's rest), or a
@@ -93,7 +95,7 @@ public class MouseLook : MonoBehaviour, IPlayerLook
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationX, Vector3.UnitY);
                 break;
             case RotationAxes.MouseY:
-                rotationY += offsetY + Input.GetAxis("Mouse Y") * sensitivityY / 60f * fov + padY;
+                rotationY += offsetY + MouseY() * sensitivityY / 60f * fov + padY;
                 rotationY = ClampAngle(rotationY, minimumY, maximumY);
                 transform.localRotation = originalRotation * Quaternion.AngleAxis(rotationY, pitchAxis);
                 break;
@@ -103,6 +105,8 @@ public class MouseLook : MonoBehaviour, IPlayerLook
     }
 
     public void SetRotation(float r) => rotationX = r;
+
+    float MouseY() => invertY ? -Input.GetAxis("Mouse Y") : Input.GetAxis("Mouse Y");
 
     /// <summary>The highest sensitivity the configuration may set (the options slider stays well below it).</summary>
     public const float MaximumSensitivity = 100f;

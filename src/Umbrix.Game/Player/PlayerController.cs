@@ -41,6 +41,16 @@ public class PlayerController : MonoBehaviour, IMovementController
     public AudioSource? aSource;
     public bool canRun = true;
 
+    // The player's comfort choices from the options (see PlayerComfort); each default plays as before.
+    /// <summary>The camera bobs while running; off, it stays level.</summary>
+    public bool headBob = true;
+    /// <summary>A landing jolts the view; off, it does not.</summary>
+    public bool landingKick = true;
+    /// <summary>The crouch key switches the posture; off, the player crouches while it is held.</summary>
+    public bool crouchToggle = true;
+    /// <summary>The run key runs while held; on, a press starts running and the next press (or letting go of forward) stops it.</summary>
+    public bool runToggle;
+
     // Run-time state other components read (the game manager also writes controllable, a designer may set state 2).
     public int state;   // a level may start the player in the low posture (2)
     [NonSerialized] public bool onLadder;
@@ -87,6 +97,7 @@ public class PlayerController : MonoBehaviour, IMovementController
     RaycastHit groundHit;
     float nextClimbSound;
     bool useLadder = true;
+    bool runLatched;
     KeyAxes keyAxes;
 
     // Every movement key follows its binding: the walking axes are made of the four direction keys
@@ -229,7 +240,10 @@ public class PlayerController : MonoBehaviour, IMovementController
 
         bool zoomHeld = ZoomKey.Held;
         if (canRun && state == 0)
-            run = RunKey.Held && (ForwardKey.Held || Gamepad.leftStick.Y > PadPush) && !zoomHeld;
+        {
+            bool forward = ForwardKey.Held || Gamepad.leftStick.Y > PadPush;
+            run = RunHeld(forward) && forward && !zoomHeld;
+        }
 
         if (falling) Land();
 
@@ -264,6 +278,15 @@ public class PlayerController : MonoBehaviour, IMovementController
         }
     }
 
+    /// <summary>The run key as held, or as switched on and off when running is a toggle (stopping also ends it).</summary>
+    bool RunHeld(bool forward)
+    {
+        if (!runToggle) return RunKey.Held;
+        if (RunKey.Pressed) runLatched = !runLatched;
+        if (!forward || state != 0) runLatched = false;
+        return runLatched;
+    }
+
     void Land()
     {
         fallThreshold = state == 2 ? crouchFDTreshold : normalFDTreshold;
@@ -274,11 +297,11 @@ public class PlayerController : MonoBehaviour, IMovementController
             case LandingKind.Hard:
                 health?.ApplyDamage(fallDamageMultiplier * fallDistance);
                 if (state == 0 || state == 1) StartLandingSound();
-                StartCoroutine(CameraKick(new Vector3(12f, Umbrix.Engine.Random.Range(-2f, 2f), 0f), 0.1f));
+                if (landingKick) StartCoroutine(CameraKick(new Vector3(12f, Umbrix.Engine.Random.Range(-2f, 2f), 0f), 0.1f));
                 break;
             case LandingKind.Soft:
                 if (state == 0 || state == 1) StartLandingSound();
-                StartCoroutine(CameraKick(new Vector3(7f, Umbrix.Engine.Random.Range(-1f, 1f), 0f), 0.15f));
+                if (landingKick) StartCoroutine(CameraKick(new Vector3(7f, Umbrix.Engine.Random.Range(-1f, 1f), 0f), 0.15f));
                 break;
         }
     }
@@ -321,7 +344,7 @@ public class PlayerController : MonoBehaviour, IMovementController
             if (run && velMagnitude > walkSpeed)
             {
                 walkRunAnim?.CrossFade("Run");
-                cameraAnimations?.CrossFade(runAnimation);
+                cameraAnimations?.CrossFade(headBob ? runAnimation : idleAnimation);
             }
             else cameraAnimations?.CrossFade(idleAnimation);
         }
@@ -335,6 +358,13 @@ public class PlayerController : MonoBehaviour, IMovementController
 
     void PostureToggle()
     {
+        if (!crouchToggle)
+        {
+            // Held: down while the key is held, up again once it is let go and there is room.
+            if (CrouchKey.Held) { if (state == 0) state = 1; }
+            else if (state == 1 && ProbeHeadRoom() > standUpHeadRoom) state = 0;
+            return;
+        }
         if (!CrouchKey.Pressed) return;
         float room = ProbeHeadRoom();
         if (state == 1) { if (room > standUpHeadRoom) state = 0; }

@@ -88,6 +88,9 @@ public sealed class WeaponController : MonoBehaviour
     Vector3 hipPosition;
     Vector3 moveVector;
     float startFov = 60f;
+
+    /// <summary>The field of view the camera returns to after aiming (the player's setting, once applied).</summary>
+    public void SetRestingFieldOfView(float fov) => startFov = fov;
     bool aiming, scope, canSwitch = true, drawing, bursting, muzzleShown, wallHit, noGunLogged;
     float scopeTime, nextFireTime, nextEmptyTime;
 

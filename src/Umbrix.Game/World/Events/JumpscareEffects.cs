@@ -17,6 +17,8 @@ public sealed class JumpscareEffects : MonoBehaviour
     public float scareVignette = 0.45f;
     public float lerpScareSpeed = 0.2f;
     public float LerpSpeed = 1f;
+    /// <summary>The scare shakes the view; the player may switch that off in the options.</summary>
+    public bool shakeCamera = true;
     /// <summary>The breathing source; when not set, the object at child path 1, 1 below the player's root.</summary>
     public AudioSource? PlayerBreath;
 
@@ -47,7 +49,7 @@ public sealed class JumpscareEffects : MonoBehaviour
     public void Scare(float sec)
     {
         if (!float.IsFinite(sec) || sec < 0f) sec = 0f;
-        var shake = CameraShake != null ? CameraShake.GetComponent<Animation>() : null;
+        var shake = shakeCamera && CameraShake != null ? CameraShake.GetComponent<Animation>() : null;
         if (shake != null)
         {
             shake.Stop(ShakeClip);
