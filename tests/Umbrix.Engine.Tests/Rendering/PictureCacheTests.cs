@@ -98,6 +98,18 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(hits + 1, PictureCache.Hits);
     }
 
+    static Texture2D Flat(Color c) => new PixelCanvas(8, 8, c).ToTexture("CacheSwap", false);
+
+    [Fact]
+    public void A_picture_given_a_new_painter_under_its_old_name_is_painted_anew()
+    {
+        GeneratedContent.AddPicture("CacheSwap", static () => Flat(Color.red));
+        Assert.Equal(255, GeneratedContent.MakeTexture("CacheSwap")!.RawPixels[0]);
+        GeneratedContent.AddPicture("CacheSwap", static () => Flat(Color.blue));
+        var swapped = GeneratedContent.MakeTexture("CacheSwap")!;
+        Assert.Equal((0, 255), (swapped.RawPixels[0], swapped.RawPixels[2]));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_just_goes_without_the_cache()
     {
