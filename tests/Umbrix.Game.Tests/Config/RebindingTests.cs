@@ -175,6 +175,30 @@ public sealed class RebindingTests : IDisposable
         Assert.True(Probes["Crouch"](this, KeyCode.LeftControl), "the key still works");
     }
 
+    [Fact]
+    public void The_right_stick_turns_at_the_stored_pad_speed_and_a_bad_dead_zone_keeps_the_usual_one()
+    {
+        float Turn(string more, float stick)
+        {
+            Start([], more);
+            var look = game.FindObjectOfType<MouseLook>()!;
+            float before = look.rotationX;
+            input.RightStick(stick, 0f);
+            game.Step(30);
+            input.RightStick(0f, 0f);
+            return look.rotationX - before;
+        }
+        float usual = Turn("", 1f);
+        Assert.InRange(usual, 50f, 100f);   // 150 degrees a second for half a second, at the camera's field of view
+        Assert.Equal(2f * usual, Turn("[Game]\nPadLookSpeed \"300\"\n", 1f), 1);
+        Assert.Equal(usual, Turn("[Game]\nPadLookSpeed \"NaN\"\n", 1f), 1);
+        Assert.Equal(1, Debug.Memory.Count("[Game] PadLookSpeed \"NaN\" is not a number from 10 to 720; keeping 150."));
+
+        Assert.Equal(0f, Turn("[Game]\nPadDeadZone \"1e400\"\n", 0.15f));   // inside the usual dead zone
+        Assert.Equal(1, Debug.Memory.Count("[Game] PadDeadZone \"1e400\" is not a number from 0 to 0.9; keeping 0.2."));
+        Assert.True(Turn("[Game]\nPadDeadZone \"0.05\"\n", 0.15f) > 1f, "a smaller stored dead zone lets a light touch turn");
+    }
+
     // ---- what each action does, pressed with a given key; true when it happened ----
 
     delegate bool Probe(RebindingTests t, KeyCode key);

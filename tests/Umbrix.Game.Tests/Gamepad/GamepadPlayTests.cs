@@ -53,12 +53,18 @@ public class GamepadPlayTests : IDisposable
         game.Step(5);
         Assert.InRange(drawer.transform.localPosition.Z, -0.4f, -0.3f);
 
-        // the key, into the inventory: aimed as a player nudges the stick until the key is the target
+        // the key, into the inventory: a player steps to where it shows over the drawer's front and
+        // nudges the stick until it is the target
         var aim = game.FindObjectOfType<InteractManager>()!;
         Vector3[] nudges = [Vector3.Zero, new(0f, 0f, 0.03f), new(0f, 0f, 0.06f), new(0f, 0.02f, 0.06f)];
-        foreach (var nudge in nudges)
+        foreach (float distance in (float[])[0.6f, 0.56f, 0.64f, 0.52f, 0.68f])
         {
-            Drive.LookAt(key.transform.position + nudge);
+            Drive.StandOff(key.transform.position, distance);
+            foreach (var nudge in nudges)
+            {
+                Drive.LookAt(key.transform.position + nudge);
+                if (aim.RaycastObject == key) break;
+            }
             if (aim.RaycastObject == key) break;
         }
         Assert.Same(key, aim.RaycastObject);

@@ -41,6 +41,24 @@ sealed class PadGalleryDriver(GameHarness game, ScriptedInput input)
         Assert.Fail($"could not look at {target} with the stick: looking along {Cam.transform.forward}");
     }
 
+    /// <summary>Steps forward or back in short pushes of the stick until the point is this far away on the floor.</summary>
+    public void StandOff(Vector3 target, float distance)
+    {
+        float Away()
+        {
+            var p = Player.transform.position;
+            return new Vector2(target.X - p.X, target.Z - p.Z).Length();
+        }
+        for (int i = 0; i < 40 && MathF.Abs(Away() - distance) > 0.02f; i++)
+        {
+            for (int j = 0; j < 20; j++) { Steer(new Vector3(target.X, Cam.transform.position.Y, target.Z), pitch: false); game.Step(); }
+            input.RightStick(0f, 0f).LeftStick(0f, Away() > distance ? 0.4f : -0.4f);
+            game.Step(2);
+            input.LeftStick(0f, 0f);
+            game.Step(12);
+        }
+    }
+
     public void WalkTo(float x, float z)
     {
         var goal = new Vector3(x, 0f, z);
