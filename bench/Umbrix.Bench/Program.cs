@@ -8,12 +8,13 @@ public static class BenchProgram
     public static void Main(string[] args)
     {
         // Window benchmarks and tools run as plain programs (they need one window, not BenchmarkDotNet's processes).
-        if (args.Length > 0 && args[0] == "--render") { Environment.Exit(RenderBench.Run(args)); return; }
+        if (args.Length > 0 && args[0] is "--render" or "--render-scenes") { Environment.Exit(RenderBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--dark-wing") { Environment.Exit(DarkWingBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--physics") { Environment.Exit(PhysicsCompare.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--ui-layout") { Environment.Exit(LayoutBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--presets") { Environment.Exit(PresetBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--empty-window") { Environment.Exit(EmptyWindowStart.Run()); return; }
+        if (args.Length > 0 && args[0] == "--level-load") { Environment.Exit(LevelLoadBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--content-sheet") { Environment.Exit(ContentSheet.Run(args)); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
     }

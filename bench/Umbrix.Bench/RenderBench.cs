@@ -10,10 +10,14 @@ using Umbrix.Engine;
 namespace Umbrix.Bench;
 
 /// <summary>
-/// Frame time of a room of 300 boxes with 6 lights (one a shadow-casting flashlight) at 1280×720,
-/// drawn by the engine, against raylib alone drawing the same boxes with the same shader and shadow
-/// map. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
-/// bench/Umbrix.Bench -- --render [frames]</c>.
+/// Frame times at 1280×720 drawn by the engine against raylib alone drawing the same picture its
+/// strongest way (<see cref="RaylibReplay"/>: a recorded engine frame replayed with the same merged
+/// meshes, instancing, per-draw light lists and unrolled shaders). First a room of 300 boxes with
+/// 5 lamps and a shadow-casting flashlight in several engine set-ups, then the gallery, the test
+/// level and the inventory room as the game loads them. Engine and baseline run in interleaved
+/// rounds so the machine's noise falls on both alike; medians are reported. Needs a display:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Umbrix.Bench --
+/// --render [frames] [rounds]</c> (<c>--render-scenes</c> for the three scenes only).
 /// </summary>
 public static class RenderBench
 {
@@ -21,117 +25,236 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 300;
+        bool scenesOnly = args[0] == "--render-scenes";
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 200;
+        int rounds = args.Length > 2 && int.TryParse(args[2], out int r) ? r : 3;
+        string data = Path.Combine(Path.GetTempPath(), "umbrix-render-bench-" + Environment.ProcessId);
+        DataPath.SetOverride(data);
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Umbrix render bench" });
         host.Open();
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         QualitySettings.vSyncCount = 0;
-        Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each");
+        Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each, load {Load()}");
 
-        var scene = Scene.Build(staticBoxes: false);
-        Report("engine, boxes as props (instanced)", Measure(frames, () => Runtime.Frame(1f / 60f)));
-        Console.WriteLine($"  {Stats()}");
-        Runtime.Reset();
+        if (!scenesOnly) BoxRoom(frames, rounds);
+        foreach (var name in new[] { "Gallery", "TestLevel", "InventoryRoom" }) GameScene(name, frames, rounds);
+        Console.WriteLine($"load at the end {Load()}");
+        host.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
 
-        Scene.Build(staticBoxes: true);
-        Report("engine, boxes as static level geometry (merged)", Measure(frames, () => Runtime.Frame(1f / 60f)));
-        Console.WriteLine($"  {Stats()}");
-        Runtime.Reset();
+    static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
+    /// <summary>The box room: engine set-ups one after another, then engine and baseline in interleaved rounds.</summary>
+    static void BoxRoom(int frames, int rounds)
+    {
+        Console.WriteLine("-- box room: 300 boxes, 5 lamps, a shadowed flashlight");
         Scene.Build(staticBoxes: false);
-        Report("engine, post effects on (blur + vignette)", Measure(frames, () => Runtime.Frame(1f / 60f), withEffects: true));
-        Console.WriteLine($"  {Stats()}");
-        Runtime.Reset();
-
-        Scene.Build(staticBoxes: false);
-        QualitySettings.shadows = false;
-        Report("engine, props, shadow map off", Measure(frames, () => Runtime.Frame(1f / 60f)));
+        Report("engine, props, shadow map off", Measure(frames, Tick, setUp: () => QualitySettings.shadows = false));
         QualitySettings.shadows = true;
         Runtime.Reset();
 
         Scene.Build(staticBoxes: false);
-        QualitySettings.pixelLightCount = 1;
-        Report("engine, props, one light (the flashlight)", Measure(frames, () => Runtime.Frame(1f / 60f)));
+        Report("engine, props, one light (the flashlight)", Measure(frames, Tick, setUp: () => QualitySettings.pixelLightCount = 1));
         QualitySettings.pixelLightCount = 8;
+        Runtime.Reset();
+
+        Scene.Build(staticBoxes: false);
+        Report("engine, post effects on (blur + vignette)", Measure(frames, Tick, withEffects: true));
         Runtime.Reset();
 
         var empty = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         empty.clearFlags = CameraClearFlags.SolidColor;
-        Report("engine, empty frame (a camera, nothing to draw)", Measure(frames, () => Runtime.Frame(1f / 60f)));
+        Report("engine, empty frame (a camera, nothing to draw)", Measure(frames, Tick));
         Runtime.Reset();
 
-        using (var raw = new RaylibOnly(scene))
-            Report("raylib alone, same boxes, same shader, one draw each", Measure(frames, raw.Frame));
-        host.Dispose();
-        return 0;
+        // The baseline is the faster of the two ways raylib could draw the room: the boxes instanced
+        // as props, or merged into level patches; each replayed from the engine's own frame.
+        Scene.Build(staticBoxes: true);
+        var mergedRec = Record();
+        Runtime.Reset();
+        Scene.Build(staticBoxes: false);
+        var propsRec = Record();
+        using var mergedReplay = new RaylibReplay(mergedRec);
+        using var propsReplay = new RaylibReplay(propsRec);
+        var props = new List<double>();
+        var general = new List<double>();
+        var rawProps = new List<double>();
+        var rawMerged = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            props.AddRange(Measure(frames, Tick, shot: r == 0 ? "box-room-engine" : null));
+            general.AddRange(Measure(frames, Tick, setUp: () => RenderSystem.ShaderVariants = false));
+            RenderSystem.ShaderVariants = true;
+            rawProps.AddRange(Measure(frames, propsReplay.Frame, shot: r == 0 ? "box-room-raylib" : null));
+            rawMerged.AddRange(Measure(frames, mergedReplay.Frame));
+        }
+        string stats = Stats();
+        Runtime.Reset();
+        var merged = new List<double>();
+        Scene.Build(staticBoxes: true);
+        for (int r = 0; r < rounds; r++) merged.AddRange(Measure(frames, Tick));
+        string mergedStats = Stats();
+        Runtime.Reset();
+        double best = Math.Min(Median(rawProps), Median(rawMerged));
+        Report("engine, boxes as props (instanced)", props, best);
+        Console.WriteLine($"  {stats}");
+        Report("engine, boxes as level geometry (merged)", merged, best);
+        Console.WriteLine($"  {mergedStats}");
+        Report("engine, props, the general lit shader (no variants)", general, best);
+        Report("raylib alone, props instanced, per-draw lights unrolled", rawProps, best);
+        Report("raylib alone, boxes merged, per-draw lights unrolled", rawMerged, best);
+    }
+
+    /// <summary>One of the game's scenes, as the game loads it, the player at the start.</summary>
+    static void GameScene(string name, int frames, int rounds)
+    {
+        Console.WriteLine($"-- {name}");
+        var game = GameHarness.FromScene(name);
+        Runtime.HasGraphics = true;
+        game.Step(30);
+        var rec = Record();
+        using var replay = new RaylibReplay(rec);
+        var engine = new List<double>();
+        var general = new List<double>();
+        var raw = new List<double>();
+        var noUi = new List<double>();
+        var noRooms = new List<double>();
+        var canvases = EngineObject.FindObjectsOfType<Canvas>();
+        byte[]? enginePic = null, rawPic = null;
+        for (int r = 0; r < rounds; r++)
+        {
+            engine.AddRange(Measure(frames, Tick, shot: r == 0 ? name + "-engine" : null));
+            if (r == 0) enginePic = lastShot;
+            general.AddRange(Measure(frames, Tick, setUp: () => RenderSystem.ShaderVariants = false));
+            RenderSystem.ShaderVariants = true;
+            // Where the rest goes: the same frame without the UI (HUD canvases) the baseline does not draw.
+            foreach (var c in canvases) c.enabled = false;
+            noUi.AddRange(Measure(frames, Tick));
+            foreach (var c in canvases) c.enabled = true;
+            // What binding lamps to their rooms costs.
+            noRooms.AddRange(Measure(frames, Tick, setUp: () => LightRooms.Enabled = false));
+            LightRooms.Enabled = true;
+            raw.AddRange(Measure(frames, replay.Frame, shot: r == 0 ? name + "-raylib" : null));
+            if (r == 0) rawPic = lastShot;
+        }
+        double baseline = Median(raw);
+        Report($"engine", engine, baseline);
+        Console.WriteLine($"  {Stats()}, {replay.Programs} shader variants in the frame");
+        Report($"engine, the general lit shader (no variants)", general, baseline);
+        Report($"engine without its {canvases.Length} canvases (the HUD)", noUi, baseline);
+        Report($"engine, lights not bound to rooms", noRooms, baseline);
+        Report($"raylib alone, same draws, per-draw lights unrolled", raw, baseline);
+        if (enginePic != null && rawPic != null) Console.WriteLine($"  {Difference(enginePic, rawPic)}");
+        Runtime.Reset();
+    }
+
+    static void Tick() => Runtime.Frame(1f / 60f);
+
+    static DrawRecording Record()
+    {
+        for (int i = 0; i < 5; i++) Tick();
+        var rec = new DrawRecording();
+        RenderSystem.Recording = rec;
+        try { Tick(); }
+        finally { RenderSystem.Recording = null; }
+        return rec;
+    }
+
+    static double Median(List<double> t)
+    {
+        var a = t.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
     }
 
     static string Stats()
     {
         var s = RenderSystem.LastFrame;
-        return $"draw calls {s.drawCalls} (instanced {s.instancedDraws}), drawn {s.objectsDrawn}, culled {s.objectsCulled}, lights {s.lights}, shadow casters {s.shadowCasters}, post passes {s.postPasses}";
+        return $"draw calls {s.drawCalls} (instanced {s.instancedDraws}), drawn {s.objectsDrawn}, culled {s.objectsCulled}, lights {s.lights}, shadow casters {s.shadowCasters}, post passes {s.postPasses}, cameras {s.cameras}";
+    }
+
+    /// <summary>How far two pictures are apart: the replay is meant to be the engine's picture (the UI aside).</summary>
+    static string Difference(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length) return "pictures differ in size";
+        long sum = 0;
+        int far = 0;
+        for (int o = 0; o < a.Length; o += 4)
+        {
+            int worst = 0;
+            for (int c = 0; c < 3; c++) { int d = Math.Abs(a[o + c] - b[o + c]); sum += d; worst = Math.Max(worst, d); }
+            if (worst > 8) far++;
+        }
+        return $"engine against raylib picture: mean difference {sum / (a.Length / 4.0 * 3):F2} levels, {100.0 * far / (a.Length / 4):F2} % of pixels more than 8 apart (the HUD is drawn by the engine only)";
     }
 
     static readonly ShotSystem shots = new();
-    static int shotIndex;
+    static byte[]? lastShot;
 
-    /// <summary>Saves the next frame as a PNG (UMBRIX_BENCH_SHOTS names the folder), to check what was measured.</summary>
+    /// <summary>Called by a frame that draws itself (the baseline) just before it ends.</summary>
+    internal static void TakeShot() => shots.Take();
+
+    /// <summary>Keeps the next frame's pixels, and saves them as a PNG when UMBRIX_BENCH_SHOTS names a folder.</summary>
     sealed class ShotSystem
     {
+        public bool armed;
         public string? path;
-        public void Take()
+        public unsafe void Take()
         {
-            if (path == null) return;
+            if (!armed) return;
+            armed = false;
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(img, path);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            lastShot = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+            if (path != null) Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
             path = null;
         }
     }
 
-    static double[] Measure(int frames, Action frame, bool withEffects = false)
+    static double[] Measure(int frames, Action frame, bool withEffects = false, Action? setUp = null, string? shot = null)
     {
         WindowHost.FrameDrawn -= shots.Take;
         WindowHost.FrameDrawn += shots.Take;
+        setUp?.Invoke();
         if (withEffects)
         {
             var cam = Camera.main!;
             cam.gameObject.AddComponent<Blur>();
             cam.gameObject.AddComponent<VignetteAndChromaticAberration>().intensity = 0.4f;
         }
-        for (int i = 0; i < 30; i++) frame();
+        for (int i = 0; i < 20; i++) frame();
         var times = new double[frames];
         var sw = new Stopwatch();
-        long gc0 = GC.GetAllocatedBytesForCurrentThread();
-        var proc = Process.GetCurrentProcess();
-        var cpu0 = proc.TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             frame();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - gc0;
-        cpuPerFrame = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
-        if (Environment.GetEnvironmentVariable("UMBRIX_BENCH_SHOTS") is { Length: > 0 } dir)
+        if (shot != null)
         {
-            Directory.CreateDirectory(dir);
-            shots.path = Path.Combine(dir, $"bench-{++shotIndex}.png");
+            shots.armed = true;
+            if (Environment.GetEnvironmentVariable("UMBRIX_BENCH_SHOTS") is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+                shots.path = Path.Combine(dir, shot + ".png");
+            }
             frame();
         }
-        Console.WriteLine($"  managed allocation: {alloc / (double)frames:F0} bytes a frame");
         return times;
     }
 
-    static double cpuPerFrame;
-
-    static void Report(string what, double[] t)
+    static void Report(string what, IEnumerable<double> samples, double baseline = 0)
     {
+        var t = samples.ToArray();
         Array.Sort(t);
-        double mean = t.Average();
-        // Processor time counts the software rasteriser's threads too, and is steadier than wall time on a busy machine.
-        Console.WriteLine($"{what}: mean {mean:F2} ms ({1000 / mean:F0} fps), median {t[t.Length / 2]:F2} ms, p95 {t[(int)(t.Length * 0.95)]:F2} ms, processor time {cpuPerFrame:F1} ms a frame");
+        double median = t[t.Length / 2];
+        string ratio = baseline > 0 ? $", {median / baseline:F2}× the raylib-only baseline" : "";
+        Console.WriteLine($"{what}: median {median:F2} ms, mean {t.Average():F2} ms, p95 {t[(int)(t.Length * 0.95)]:F2} ms{ratio}");
     }
 
     /// <summary>The benchmark room as plain data, so both renderers draw exactly the same thing.</summary>
@@ -199,121 +322,6 @@ public static class RenderBench
             spot.intensity = 2.5f;
             spot.shadows = LightShadows.Hard;
             return s;
-        }
-    }
-
-    /// <summary>The same room drawn with raylib calls only: one DrawMesh per box, the lit shader, a depth pass for the flashlight.</summary>
-    sealed unsafe class RaylibOnly : IDisposable
-    {
-        readonly Scene scene;
-        readonly Raylib_cs.Mesh cube;
-        readonly Raylib_cs.Material lit, depth;
-        readonly Matrix4x4[] models;
-        readonly uint fbo, depthTex;
-        const int ShadowSize = 1024;
-
-        public RaylibOnly(Scene s)
-        {
-            scene = s;
-            cube = Raylib.GenMeshCube(1, 1, 1);
-            lit = Raylib.LoadMaterialDefault();
-            lit.Shader = Raylib.LoadShaderFromMemory(LitShader.LitVertex(false), LitShader.LitFragment);
-            depth = Raylib.LoadMaterialDefault();
-            depth.Shader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex(false), LitShader.ShadowFragment);
-            models = new Matrix4x4[s.boxes.Count];
-            for (int i = 0; i < s.boxes.Count; i++)
-                models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(s.boxes[i].size) * Matrix4x4.CreateTranslation(s.boxes[i].at));
-            fbo = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(fbo);
-            depthTex = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-            Rlgl.FramebufferAttach(fbo, depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.DisableFramebuffer();
-            Rlgl.TextureParameters(depthTex, 0x2801, 0x2601);
-            Rlgl.TextureParameters(depthTex, 0x2800, 0x2601);
-            GlNative.EnableDepthCompare(depthTex);
-            var sh = lit.Shader;
-            int Loc(string n) => Raylib.GetShaderLocation(sh, n);
-            var fwd = Vector3.Transform(Vector3.UnitZ, s.look);
-            int n = 1 + s.points.Count;
-            var pos = new Vector4[n]; var dir = new Vector4[n]; var col = new Vector4[n]; var cone = new Vector4[n];
-            pos[0] = new Vector4(s.eye, 0); dir[0] = new Vector4(fwd, 20); col[0] = new Vector4(2.5f, 2.5f, 2.5f, 1);
-            cone[0] = new Vector4(MathF.Cos(22.5f * MathF.PI / 180), MathF.Cos(12f * MathF.PI / 180), 1, 0);
-            for (int i = 0; i < s.points.Count; i++)
-            {
-                pos[i + 1] = new Vector4(s.points[i].at, 2); dir[i + 1] = new Vector4(0, 0, 1, s.points[i].range);
-                col[i + 1] = new Vector4(s.points[i].color * 1.2f, 1); cone[i + 1] = Vector4.Zero;
-            }
-            Raylib.SetShaderValue(sh, Loc("lightCount"), n, ShaderUniformDataType.Int);
-            // Every light on every box, the flashlight (index 0) with the shadow map.
-            var all = new int[n];
-            for (int i = 0; i < n; i++) all[i] = i;
-            Raylib.SetShaderValue(sh, Loc("drawLightCount"), n, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueV(sh, Loc("drawLight"), all, ShaderUniformDataType.Int, n);
-            Raylib.SetShaderValue(sh, Loc("shadowIndex"), 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueV(sh, Loc("lightPos"), pos, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, Loc("lightDir"), dir, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, Loc("lightColor"), col, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(sh, Loc("lightCone"), cone, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValue(sh, Loc("ambient"), new Vector3(0.03f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, Loc("viewPos"), s.eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, Loc("texST"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(sh, Loc("shadowMap"), 14, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(sh, Loc("alphaCutoff"), 0.004f, ShaderUniformDataType.Float);
-            lightView = Look(s.eye, fwd);
-            lightProj = Raylib_cs.Raymath.MatrixPerspective(49.5 * Math.PI / 180, 1, 0.05, 20);
-            var vp = Raylib_cs.Raymath.MatrixMultiply(lightView, lightProj);
-            Raylib.SetShaderValueMatrix(sh, Loc("lightVP"), vp);
-            Raylib.SetShaderValue(sh, Loc("shadowParams"), new Vector4(1, 0.05f, 1f / ShadowSize, 1), ShaderUniformDataType.Vec4);
-            camera = new Camera3D(s.eye, s.eye + fwd, Vector3.UnitY, 60, CameraProjection.Perspective);
-        }
-
-        readonly Matrix4x4 lightView, lightProj;
-        readonly Camera3D camera;
-
-        static Matrix4x4 Look(Vector3 eye, Vector3 fwd) => Raylib_cs.Raymath.MatrixLookAt(eye, eye + fwd, Vector3.UnitY);
-
-        public void Frame()
-        {
-            Raylib.BeginDrawing();
-            // Depth pass from the flashlight.
-            var rt = new RenderTexture2D { Id = fbo, Texture = new Raylib_cs.Texture2D { Width = ShadowSize, Height = ShadowSize }, Depth = new Raylib_cs.Texture2D { Id = depthTex, Width = ShadowSize, Height = ShadowSize } };
-            Raylib.BeginTextureMode(rt);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection); Rlgl.PushMatrix(); Rlgl.SetMatrixProjection(lightProj);
-            Rlgl.MatrixMode(MatrixMode.ModelView); Rlgl.LoadIdentity(); Rlgl.SetMatrixModelView(lightView);
-            Rlgl.EnableDepthTest();
-            for (int i = 0; i < models.Length; i++) Raylib.DrawMesh(cube, depth, models[i]);
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.BeginMode3D(camera);
-            Rlgl.ActiveTextureSlot(14); Rlgl.EnableTexture(depthTex); Rlgl.ActiveTextureSlot(0);
-            for (int i = 0; i < models.Length; i++)
-            {
-                var c = Scene.Colors[scene.boxes[i].material];
-                lit.Maps[0].Color = new Raylib_cs.Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)255);
-                Raylib.DrawMesh(cube, lit, models[i]);
-            }
-            Raylib.EndMode3D();
-            if (shots.path != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(img, shots.path);
-                Raylib.UnloadImage(img);
-                shots.path = null;
-            }
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadShader(lit.Shader);
-            Raylib.UnloadShader(depth.Shader);
-            Raylib.UnloadMesh(cube);
-            Rlgl.UnloadTexture(depthTex);
-            Rlgl.UnloadFramebuffer(fbo);
         }
     }
 }

@@ -117,6 +117,9 @@ public sealed class FloorPlan : MonoBehaviour
     }
 
     protected internal override void Awake() => Build();
+    // Lamps standing in the plan's rooms are bound to them (their light stops at the walls).
+    protected internal override void OnEnable() => LightRooms.Add(this);
+    protected internal override void OnDisable() => LightRooms.Remove(this);
 
     /// <summary>Builds (or builds again, after a change in code) the plan's meshes and colliders.</summary>
     public void Build()

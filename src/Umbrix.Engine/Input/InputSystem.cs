@@ -44,6 +44,7 @@ public sealed class InputSystem : EngineSystem
         if (fullScreenShortcut.Take(frame, previous)) fullScreenShortcut.Switch();
         Array.Copy(frame.keys, current, current.Length);
         ReadPad();
+        HoldBackSwallowed();
         if (cursorDirty && backend != null)
         {
             cursorDirty = false;
@@ -54,6 +55,32 @@ public sealed class InputSystem : EngineSystem
 
     GamepadState pad;
     InputDevice lastDevice;
+    readonly bool[] swallowed = new bool[InputFrame.KeyCount];
+    int swallowedCount;
+
+    /// <summary>
+    /// A key a menu has used (A choosing Resume, B backing out of the pause menu): from now until
+    /// the player lets go of it, it reads as up, so the game does not take the same press as a jump
+    /// or a crouch. Call it while handling the press.
+    /// </summary>
+    public void Swallow(KeyCode k)
+    {
+        if (k == KeyCode.None || (uint)k >= InputFrame.KeyCount) return;
+        if (!swallowed[(int)k]) { swallowed[(int)k] = true; swallowedCount++; }
+        current[(int)k] = false;
+        previous[(int)k] = false;
+    }
+
+    void HoldBackSwallowed()
+    {
+        if (swallowedCount == 0) return;
+        for (int i = 0; i < swallowed.Length; i++)
+        {
+            if (!swallowed[i]) continue;
+            if (current[i]) current[i] = false;
+            else { swallowed[i] = false; swallowedCount--; }
+        }
+    }
 
     internal GamepadState Pad => pad;
     internal InputDevice LastDevice => lastDevice;
@@ -129,6 +156,8 @@ public sealed class InputSystem : EngineSystem
         Array.Clear(previous);
         axes.Reset();
         pad = default;
+        Array.Clear(swallowed);
+        swallowedCount = 0;
     }
 
     protected internal override void Reset()

@@ -21,7 +21,14 @@ public sealed class Light : Behaviour
     public float shadowStrength = 1f;
     public float shadowBias = 0.05f;
     public int cullingMask = -1;
+    /// <summary>The box this light is bound to, when its object has one (see <see cref="LightRoom"/>).</summary>
+    internal LightRoom? room;
 
-    protected internal override void OnEnable() => RenderWorld.Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Add(this);
+        // A LightRoom enabled before this light was added could not find it then.
+        if (room == null && GetComponent<LightRoom>() is { isActiveAndEnabled: true } r) room = r;
+    }
     protected internal override void OnDisable() => RenderWorld.Remove(this);
 }

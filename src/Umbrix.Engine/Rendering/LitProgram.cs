@@ -13,7 +13,7 @@ internal sealed class LitProgram
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
-        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locWorldTile;
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locWorldTile, locLightRoom, locLightRoomSize;
     readonly int[] drawLights = new int[LitShader.MaxLights];
     int lastMask = -2;
     public int lastMaterialId = -1, lastMaterialVersion = -1;
@@ -28,6 +28,7 @@ internal sealed class LitProgram
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
         locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locDrawCount = Loc("drawLightCount"); locDrawLights = Loc("drawLight"); locShadowIndex = Loc("shadowIndex"); locWorldTile = Loc("worldTile");
+        locLightRoom = Loc("lightRoom"); locLightRoomSize = Loc("lightRoomSize");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -51,6 +52,8 @@ internal sealed class LitProgram
             Raylib.SetShaderValueV(shader, locLightDir, lights.dir, ShaderUniformDataType.Vec4, lights.count);
             Raylib.SetShaderValueV(shader, locLightColor, lights.color, ShaderUniformDataType.Vec4, lights.count);
             Raylib.SetShaderValueV(shader, locLightCone, lights.cone, ShaderUniformDataType.Vec4, lights.count);
+            Raylib.SetShaderValueV(shader, locLightRoom, lights.roomCenter, ShaderUniformDataType.Vec4, lights.count);
+            Raylib.SetShaderValueV(shader, locLightRoomSize, lights.roomHalf, ShaderUniformDataType.Vec4, lights.count);
         }
         int shadowIndex = -1;
         for (int i = 0; i < lights.count; i++) if (lights.cone[i].Z > 0.5f) shadowIndex = i;
@@ -65,7 +68,7 @@ internal sealed class LitProgram
         lastMask = -2;
     }
 
-    /// <summary>Which of the frame's lights reach the next draw (bit i = light i).</summary>
+    /// <summary>Which of the frame's lights reach the next draw (bit i = light i; the bits above 16, which lights are cut at their room, need nothing here: this shader always cuts).</summary>
     public void SetLightMask(int mask)
     {
         if (mask == lastMask) return;
@@ -119,7 +122,12 @@ internal sealed class LightSet
     public readonly Vector4[] packedPos = new Vector4[LitShader.MaxLights];
     public readonly Vector4[] packedColor = new Vector4[LitShader.MaxLights];
     public readonly Vector4[] packedCone = new Vector4[LitShader.MaxLights];
+    /// <summary>The box each light is bound to (centre, half size); lights without one get a box the size of the world.</summary>
+    public readonly Vector4[] roomCenter = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] roomHalf = new Vector4[LitShader.MaxLights];
     public LightKinds kinds;
+
+    public static readonly Vector4 Everywhere = new(1e9f, 1e9f, 1e9f, 0f);
 
     /// <summary>Fills the variants' form of slot i from the general form, and its kind.</summary>
     public void Pack(int i)

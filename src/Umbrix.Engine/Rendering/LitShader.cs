@@ -86,6 +86,8 @@ internal static class LitShader
         uniform vec4 lightDir[MAX_LIGHTS];    // xyz direction the light shines, w range
         uniform vec4 lightColor[MAX_LIGHTS];  // colour times intensity
         uniform vec4 lightCone[MAX_LIGHTS];   // cos outer, cos inner, casts the shadow map (1/0)
+        uniform vec4 lightRoom[MAX_LIGHTS];   // centre of the box the light is bound to ...
+        uniform vec4 lightRoomSize[MAX_LIGHTS];   // ... and half its size (huge for lights reaching everywhere)
         uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
         uniform vec4 shadowParams;   // on, bias, texel size, strength
@@ -149,6 +151,9 @@ internal static class LitShader
                     float att = mix(fade * fade / (1.0 + 4.0 * x * x), 1.0, isDir);
                     att *= mix(1.0, smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightDir[i].xyz)), isSpot);
                     att *= i == shadowIndex ? shadow : 1.0;
+                    // Nothing outside the light's room: a merged patch that spans a wall is cut at the wall.
+                    vec3 q = abs(fragPos - lightRoom[i].xyz) - lightRoomSize[i].xyz;
+                    att *= step(max(max(q.x, q.y), q.z), 0.0);
                     float ndl = max(dot(n, l), 0.0);
                     light += lightColor[i].rgb * (ndl * att);
                     vec3 h = normalize(l + v);

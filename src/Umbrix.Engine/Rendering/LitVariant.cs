@@ -17,8 +17,9 @@ internal sealed class LitVariant
     /// <summary>False when the driver would not compile it: the general lit shader draws instead.</summary>
     public readonly bool usable;
     readonly int locTexST, locEmission, locAmbient, locViewPos, locCutoff, locFog, locFogColor, locWorldTile,
-        locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams;
-    readonly Vector4[] pos, dir, color, cone;
+        locLightPos, locLightDir, locLightColor, locLightCone, locLightRoom, locLightRoomSize, locShadowMap, locLightVP, locShadowParams;
+    readonly Vector4[] pos, dir, color, cone, room, roomSize;
+    readonly int[] order = new int[LitShader.MaxLights];
     int cameraStamp = -1, lastMask = -1, lastMaterialId = -1, lastMaterialVersion = -1;
 
     public unsafe LitVariant(LitVariantKey key)
@@ -27,13 +28,14 @@ internal sealed class LitVariant
         shader = Raylib.LoadShaderFromMemory(LitShader.LitVertex(key.Instanced), LitVariantSource.Fragment(key));
         usable = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         int n = key.LightCount;
-        pos = new Vector4[n]; dir = new Vector4[n]; color = new Vector4[n]; cone = new Vector4[n];
+        pos = new Vector4[n]; dir = new Vector4[n]; color = new Vector4[n]; cone = new Vector4[n]; room = new Vector4[n]; roomSize = new Vector4[n];
         if (!usable) return;
         if (key.Instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locTexST = Loc("texST"); locEmission = Loc("emission"); locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
         locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locWorldTile = Loc("worldTile");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone");
+        locLightRoom = Loc("lightRoom"); locLightRoomSize = Loc("lightRoomSize");
         locShadowMap = Loc("shadowMap"); locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -70,31 +72,26 @@ internal sealed class LitVariant
     {
         if (mask == lastMask || pos.Length == 0) { lastMask = mask; return; }
         lastMask = mask;
-        var kinds = set.kinds;
-        int slot = 0;
-        slot = Pack(mask & kinds.shadowed, set, slot);
-        slot = Pack(mask & kinds.spots & ~kinds.shadowed, set, slot);
-        slot = Pack(mask & kinds.points, set, slot);
-        slot = Pack(mask & kinds.directionals, set, slot);
-        Raylib.SetShaderValueV(shader, locLightPos, pos, ShaderUniformDataType.Vec4, slot);
-        Raylib.SetShaderValueV(shader, locLightColor, color, ShaderUniformDataType.Vec4, slot);
-        if (locLightDir >= 0) Raylib.SetShaderValueV(shader, locLightDir, dir, ShaderUniformDataType.Vec4, slot);
-        if (locLightCone >= 0) Raylib.SetShaderValueV(shader, locLightCone, cone, ShaderUniformDataType.Vec4, slot);
-    }
-
-    int Pack(int bits, LightSet set, int slot)
-    {
-        while (bits != 0 && slot < pos.Length)
+        int n = set.kinds.Order(mask, order.AsSpan(0, pos.Length));
+        for (int s = 0; s < n; s++)
         {
-            int i = BitOperations.TrailingZeroCount(bits);
-            bits &= bits - 1;
-            pos[slot] = set.packedPos[i];
-            dir[slot] = set.dir[i];
-            color[slot] = set.packedColor[i];
-            cone[slot] = set.packedCone[i];
-            slot++;
+            int i = order[s];
+            pos[s] = set.packedPos[i];
+            dir[s] = set.dir[i];
+            color[s] = set.packedColor[i];
+            cone[s] = set.packedCone[i];
+            room[s] = set.roomCenter[i];
+            roomSize[s] = set.roomHalf[i];
         }
-        return slot;
+        Raylib.SetShaderValueV(shader, locLightPos, pos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, locLightColor, color, ShaderUniformDataType.Vec4, n);
+        if (locLightDir >= 0) Raylib.SetShaderValueV(shader, locLightDir, dir, ShaderUniformDataType.Vec4, n);
+        if (locLightCone >= 0) Raylib.SetShaderValueV(shader, locLightCone, cone, ShaderUniformDataType.Vec4, n);
+        if (locLightRoom >= 0)
+        {
+            Raylib.SetShaderValueV(shader, locLightRoom, room, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(shader, locLightRoomSize, roomSize, ShaderUniformDataType.Vec4, n);
+        }
     }
 
     /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>

@@ -34,6 +34,8 @@ internal static class LitVariantSource
         uniform vec4 lightDir[LIGHTS];
         uniform vec4 lightColor[LIGHTS];
         uniform vec4 lightCone[LIGHTS];
+        uniform vec4 lightRoom[LIGHTS];       // the room's centre and half its size, for lights bound to one
+        uniform vec4 lightRoomSize[LIGHTS];
         """;
 
     const string Shadow = """
@@ -79,6 +81,12 @@ internal static class LitVariantSource
             att *= c * c * (3.0 - 2.0 * c);
         """;
 
+    // Nothing of the light outside its room's box: a patch of level that spans a wall is cut at the wall.
+    const string Room = """
+            q = abs(fragPos - lightRoom[I].xyz) - lightRoomSize[I].xyz;
+            att *= step(max(max(q.x, q.y), q.z), 0.0);
+        """;
+
     public static string Fragment(LitVariantKey key)
     {
         var sb = new StringBuilder(4096);
@@ -102,7 +110,7 @@ internal static class LitVariantSource
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 light = ambient;
                     float spec = 0.0;
-                    vec3 d, l;
+                    vec3 d, l, q;
                     float dist, x, fade, att, c, ndl, sp;
 
                 """);
@@ -110,9 +118,11 @@ internal static class LitVariantSource
             if (key.Shadowed)
             {
                 sb.Append("    float shadow = shadowFactor(n, normalize(lightPos[0].xyz - fragPos));\n");
-                Slot(sb, slot++, Falloff, Cone, "        att *= shadow;\n");
+                Slot(sb, slot++, Falloff, Cone, "    att *= shadow;");
             }
+            for (int i = 0; i < key.RoomSpots; i++) Slot(sb, slot++, Falloff, Cone, Room);
             for (int i = 0; i < key.Spots; i++) Slot(sb, slot++, Falloff, Cone, null);
+            for (int i = 0; i < key.RoomPoints; i++) Slot(sb, slot++, Falloff, Room, null);
             for (int i = 0; i < key.Points; i++) Slot(sb, slot++, Falloff, null, null);
             for (int i = 0; i < key.Directionals; i++)
                 Slot(sb, slot++, "        l = -lightDir[I].xyz;\n        att = 1.0;", null, null);
@@ -141,7 +151,7 @@ internal static class LitVariantSource
         sb.Append("    {\n");
         sb.Append(first.Replace("[I]", "[" + i + "]")).Append('\n');
         if (second != null) sb.Append(second.Replace("[I]", "[" + i + "]")).Append('\n');
-        if (third != null) sb.Append(third);
+        if (third != null) sb.Append(third.Replace("[I]", "[" + i + "]")).Append('\n');
         sb.Append(Share.Replace("[I]", "[" + i + "]")).Append('\n');
         sb.Append("    }\n");
     }

@@ -26,6 +26,9 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     internal static bool ShaderVariants { get; set; } = true;
 
+    /// <summary>While set, each frame's draws are written into it (the render benchmark's baseline replays them).</summary>
+    internal static DrawRecording? Recording { get; set; }
+
     GpuState? gpu;
     readonly List<DrawItem> opaque = [];
     readonly List<DrawItem> transparent = [];
@@ -51,6 +54,7 @@ public sealed class RenderSystem : EngineSystem
     {
         RenderWorld.Clear();
         StaticBatching.Reset();
+        LightRooms.Clear();
         RenderSettings.ResetToDefaults();
     }
 
@@ -144,6 +148,7 @@ public sealed class RenderSystem : EngineSystem
         g.shadow.Ensure(QualitySettings.shadowMapSize);
         if (!g.shadow.usable || !g.shadow.Aim(light)) return;
         stats.shadowMap = true;
+        Recording?.Shadow(g.shadow);
         Raylib.BeginTextureMode(g.shadow.Target);
         Rlgl.ClearScreenBuffers();
         BeginMatrices(g.shadow.projection, g.shadow.view);
@@ -243,6 +248,7 @@ public sealed class RenderSystem : EngineSystem
         g.litCutout.SetFrame(eye, lightSet, g.shadow);
         g.litInstanced.SetFrame(eye, lightSet, g.shadow);
         litFrame.Set(eye, g.shadow);
+        Recording?.BeginCamera(cam, view, proj, lightSet, litFrame);
         if (g.shadow.active) g.shadow.Bind();
 
         Collect(cam, eye);
@@ -358,6 +364,7 @@ public sealed class RenderSystem : EngineSystem
                     drawWith = PrepareLit(first.material, mask, instanced, true);
                 }
                 for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], drawWith, instanceBuffer, run);
+                Recording?.Draw(depthOnly, parts, Matrix4x4.Identity, instanceBuffer.AsSpan(0, run), first.material, first.lightMask, KeyFor(first.material, first.lightMask, true));
                 stats.drawCalls += parts.Length;
                 stats.instancedDraws += parts.Length;
                 if (!depthOnly && first.material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -377,6 +384,7 @@ public sealed class RenderSystem : EngineSystem
         var drawWith = depthOnly ? program.material : PrepareLit(it.material, it.lightMask, program, false);
         var m = Matrix4x4.Transpose(it.world);
         for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], drawWith, m);
+        Recording?.Draw(depthOnly, parts, m, default, it.material, it.lightMask, KeyFor(it.material, it.lightMask, false));
         stats.drawCalls += parts.Length;
         if (!depthOnly && it.material.doubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -390,9 +398,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (ShaderVariants)
         {
-            bool cutout = !instanced && mat.renderMode == MaterialMode.Cutout;
-            var key = LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, cutout, instanced);
-            var v = gpu!.variants.Get(key);
+            var v = gpu!.variants.Get(KeyFor(mat, mask, instanced));
             if (v != null)
             {
                 v.UseFor(litFrame);
@@ -407,6 +413,9 @@ public sealed class RenderSystem : EngineSystem
         general.SetLightMask(mask);
         return general.material;
     }
+
+    LitVariantKey KeyFor(Material mat, int mask, bool instanced)
+        => LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, !instanced && mat.renderMode == MaterialMode.Cutout, instanced);
 
     void Prepare(Material mat, LitProgram program)
     {
@@ -456,23 +465,76 @@ public sealed class RenderSystem : EngineSystem
             float half = System.Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             set.cone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.55f), ReferenceEquals(l, shadowLight) ? 1f : 0f, 0f);
             set.Pack(i);
+            // A light whose whole reach fits in its room cannot get past the walls: it needs no cutting.
+            if (RoomOf(l, shadowLight, out var room) && !ReachFits(t.position, l.range, room))
+            {
+                set.roomCenter[i] = new Vector4(room.center, 0f);
+                set.roomHalf[i] = new Vector4(room.extents, 0f);
+                set.kinds.inRoom |= 1 << i;
+            }
+            else
+            {
+                set.roomCenter[i] = Vector4.Zero;
+                set.roomHalf[i] = LightSet.Everywhere;
+            }
         }
         stats.lights = n;
     }
 
-    /// <summary>The lights of this frame whose reach touches the box (directional lights reach everything).</summary>
+    /// <summary>
+    /// The box a light is bound to: its <see cref="LightRoom"/>'s, or else the floor plan room a
+    /// point or spot light stands in. The shadow-casting light, spot lights meant to cast shadows
+    /// (a flashlight carried from room to room) and directional lights are bound to none.
+    /// </summary>
+    static bool RoomOf(Light l, Light? shadowLight, out Bounds box)
+    {
+        box = default;
+        if (l.type == LightType.Directional || ReferenceEquals(l, shadowLight) || !LightRooms.Enabled) return false;
+        var own = l.room;
+        if (own != null && own.isActiveAndEnabled)
+        {
+            if (!own.Bounded) return false;
+            box = own.Box;
+            return true;
+        }
+        if (l.type == LightType.Spot && l.shadows != LightShadows.None) return false;
+        return LightRooms.TryFind(l.transform.position, out box);
+    }
+
+    static bool ReachFits(Vector3 at, float range, in Bounds room)
+    {
+        var d = Vector3.Abs(at - room.center) + new Vector3(range);
+        return d.X <= room.extents.X && d.Y <= room.extents.Y && d.Z <= room.extents.Z;
+    }
+
+    /// <summary>
+    /// The lights of this frame whose reach touches the box, and whose room (if bound to one) does
+    /// too; directional lights reach everything. Bit 16 + i is set when the box reaches out of light
+    /// i's room (a level patch spanning its wall): only then does the shader cut that light at the
+    /// room's walls.
+    /// </summary>
     int LightsReaching(in Bounds b)
     {
         int mask = 0;
         var set = lightSet;
+        var bMin = b.center - b.extents;
+        var bMax = b.center + b.extents;
         for (int i = 0; i < set.count; i++)
         {
             var p = set.pos[i];
             if ((int)p.W == (int)LightType.Directional) { mask |= 1 << i; continue; }
             var c = new Vector3(p.X, p.Y, p.Z);
             float r = set.dir[i].W;
-            var closest = Vector3.Clamp(c, b.center - b.extents, b.center + b.extents);
-            if (Vector3.DistanceSquared(closest, c) < r * r) mask |= 1 << i;
+            var closest = Vector3.Clamp(c, bMin, bMax);
+            if (Vector3.DistanceSquared(closest, c) >= r * r) continue;
+            if ((set.kinds.inRoom & 1 << i) != 0)
+            {
+                var rc = set.roomCenter[i]; var rh = set.roomHalf[i];
+                float dx = MathF.Abs(rc.X - b.center.X), dy = MathF.Abs(rc.Y - b.center.Y), dz = MathF.Abs(rc.Z - b.center.Z);
+                if (dx > rh.X + b.extents.X || dy > rh.Y + b.extents.Y || dz > rh.Z + b.extents.Z) continue;
+                if (dx + b.extents.X > rh.X || dy + b.extents.Y > rh.Y || dz + b.extents.Z > rh.Z) mask |= 1 << (LightKinds.CutShift + i);
+            }
+            mask |= 1 << i;
         }
         return mask;
     }

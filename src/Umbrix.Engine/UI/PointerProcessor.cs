@@ -192,6 +192,8 @@ internal sealed class PointerProcessor(UISystem ui)
         {
             if (ui.selected != null)
             {
+                // A is also the pad's jump: a press that chose something on screen is the menu's alone.
+                if (Gamepad.GetButtonDown(PadButton.A) && ui.selected.activeInHierarchy) InputSystem.Instance.Swallow(Gamepad.Key(PadButton.A));
                 baseData.Reset();
                 ExecuteEvents.Execute(ui.selected, baseData, ExecuteEvents.submitHandler);
             }

@@ -13,7 +13,7 @@ namespace Umbrix.Game;
 /// - weapon: "PistolShot", "PistolReload", "PistolEmpty";
 /// - the body: "Heartbeat", "Breathing", "BreathingHeavy", "Hurt1".."Hurt3";
 /// - the enemy: "Growl", "Impact";
-/// - ambience (seamless loops): "AmbienceDrone", "AmbienceDark", "AmbienceWind", "AmbienceBasement";
+/// - ambience (seamless loops): "AmbienceDrone", "AmbienceDark", "AmbienceWind", "AmbienceBasement", "AmbienceDrips" (water dripping);
 /// - scares: "Stinger", "Stinger2".
 /// </summary>
 public static class GameClips
@@ -62,6 +62,7 @@ public static class GameClips
         SynthClips.Add("AmbienceDark", s => SynthSounds.Drone(s, 8f, 41.2f, 0.25f, 180f));
         SynthClips.Add("AmbienceWind", s => SynthSounds.Drone(s, 8f, 30f, 0.9f, 700f));
         SynthClips.Add("AmbienceBasement", s => SynthSounds.Drone(s, 8f, 36.7f, 0.4f, 120f));
+        SynthClips.Add("AmbienceDrips", BasementSounds.Drips);
         SynthClips.Add("Stinger", s => SynthSounds.Stinger(s, 110f));
         SynthClips.Add("Stinger2", s => SynthSounds.Stinger(s, 146.8f));
     }

@@ -17,9 +17,10 @@ public sealed class ShaderVariantTests
     }
 
     /// <summary>
-    /// The test room (shadowed flashlight, two point lamps with glowing glass) plus a spot light
-    /// without a shadow, a directional light, an unlit sign, a cut-out panel and a row of instanced
-    /// crates: every kind of slot and every switch of the variants in one view.
+    /// The test room (shadowed flashlight, two point lamps with glowing glass, one bound to the left
+    /// part of the room) plus a spot light without a shadow, a directional light, an unlit sign, a
+    /// cut-out panel and a row of instanced crates: every kind of slot and every switch of the
+    /// variants in one view.
     /// </summary>
     static TestRoom BuildEveryKindOfDraw()
     {
@@ -42,6 +43,11 @@ public sealed class ShaderVariantTests
             new Material(Shader.Find("Unlit/Color")!) { name = "Sign", color = new Color(0.9f, 0.2f, 0.1f) });
         TestRoom.Box(null, "Grille", new Vector3(-1.6f, 1.2f, 2.5f), new Vector3(1.2f, 1.2f, 0.05f),
             new Material { name = "Grille", mainTexture = Assets.Get<Texture2D>("Pain"), renderMode = MaterialMode.Cutout, alphaCutoff = 0.3f });
+        // The left lamp bound to the left half of the room: the floor and walls that span the middle are cut there.
+        var leftLamp = GameObject.Find("LampLeft light")!;
+        var bound = leftLamp.AddComponent<LightRoom>();
+        bound.center = new Vector3(-3.1f - leftLamp.transform.position.X, 1.5f - leftLamp.transform.position.Y, -leftLamp.transform.position.Z);
+        bound.size = new Vector3(2.2f, 3.2f, 8.4f);
         var crate = new Material { name = "Crate row", mainTexture = Assets.Get<Texture2D>("Planks") };
         for (int i = 0; i < 4; i++) TestRoom.Box(null, "Crate" + i, new Vector3(-1.5f + i, 0.25f, 0.5f), new Vector3(0.5f), crate);
         return room;

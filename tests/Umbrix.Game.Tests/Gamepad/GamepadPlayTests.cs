@@ -123,4 +123,43 @@ public class GamepadPlayTests : IDisposable
         game.Step(2);
         Assert.Equal("E", KeyCap().text);
     }
+
+    [Fact]
+    public void Start_pauses_b_closes_the_options_then_resumes_and_a_chooses_in_the_pause_menu()
+    {
+        var gm = game.FindObjectOfType<Umbrix_GameManager>()!;
+        var pause = gm.PauseGamePanel!;
+        var options = game.Find("GAMEMANAGER/HUD/PausePanel/Options")!;
+        void Pad(PadButton b) { input.PressPad(b); game.Step(3); }
+
+        Pad(PadButton.Start);
+        Assert.True(gm.isPaused && pause.activeSelf, "Start paused the game");
+        Pad(PadButton.Start);
+        Assert.False(gm.isPaused || pause.activeSelf, "Start again resumed it");
+
+        Pad(PadButton.Start);
+        Pad(PadButton.DPadDown);   // from Resume to Options
+        Pad(PadButton.A);
+        Assert.True(options.activeSelf, "A opened the options");
+        Pad(PadButton.B);
+        Assert.False(options.activeSelf, "B closed the options");
+        Assert.True(gm.isPaused, "and left the game paused");
+        Pad(PadButton.B);
+        Assert.False(gm.isPaused || pause.activeSelf, "B on the pause buttons resumed");
+        Assert.Equal(0, Player.state);   // the B that resumed did not also crouch
+
+        // Resume chosen with A: the game goes on, and the player does not jump on that A
+        Pad(PadButton.Start);
+        float y = Player.transform.position.Y;
+        input.HoldPad(PadButton.A);
+        float top = y;
+        for (int i = 0; i < 30; i++) { game.Step(); top = MathF.Max(top, Player.transform.position.Y); }
+        input.ReleasePad(PadButton.A);
+        game.Step(2);
+        Assert.False(gm.isPaused, "A on Resume resumed");
+        Assert.True(top < y + 0.1f, $"no jump: rose {top - y}");
+        input.PressPad(PadButton.A);   // a fresh press jumps
+        for (int i = 0; i < 30; i++) { game.Step(); top = MathF.Max(top, Player.transform.position.Y); }
+        Assert.True(top > y + 0.3f, "a new A jumps");
+    }
 }

@@ -41,4 +41,37 @@ public sealed class GamepadWindowTests : IDisposable
         }
         finally { Runtime.HasGraphics = false; }
     }
+
+    [WindowFact]
+    public void The_inventory_shows_the_pads_cursor_over_the_selected_slot()
+    {
+        var game = GameHarness.FromScene("Gallery");
+        var input = ScriptedInput.Install();
+        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
+        GpuWindow.EnsureOpen();
+        Runtime.HasGraphics = true;
+        try
+        {
+            game.Step(10);
+            var inv = game.FindObjectOfType<Inventory>()!;
+            inv.AddItemToSlot(1, 2);
+            inv.AddItemToSlot(2, 1);
+            inv.AddItemToSlot(4, 1);
+            input.PressPad(PadButton.Back);
+            GpuWindow.Capture();
+            GpuWindow.Capture();
+            input.PressPad(PadButton.DPadRight);
+            for (int i = 0; i < 4; i++) GpuWindow.Capture();
+            var shot = GpuWindow.Capture(Out + "/pad-inventory.png");
+            Assert.True(inv.IsPanelOpen);
+            Assert.Equal("Battery", inv.ItemLabel.text);
+            var frame = game.Find("GAMEMANAGER/HUD/TabPanel/InventoryPanel/PadCursor")!;
+            Assert.True(frame.activeSelf, "the cursor frame is shown");
+            var r = frame.GetComponent<RectTransform>()!.GetScreenRect();
+            var slot = inv.slots[1].GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(MathF.Abs(r.center.X - slot.center.X) < 2f && MathF.Abs(r.center.Y - slot.center.Y) < 2f, $"the frame {r} sits over the slot {slot}");
+            Assert.True(shot.Brightness((int)r.x, GpuWindow.Height - (int)r.yMax, (int)r.width, (int)r.height) > 20, "the frame is drawn");
+        }
+        finally { Runtime.HasGraphics = false; }
+    }
 }
