@@ -14,6 +14,8 @@ public class InputManager : MonoBehaviour
 
     IConfigurationFacade? configuration;
     readonly Dictionary<string, string> Inputs = new(StringComparer.Ordinal);
+    // The "Gamepad" section by action, read with the keys: the consumers ask every second frame.
+    readonly Dictionary<string, string> PadInputs = new(StringComparer.Ordinal);
     bool isRefreshed;
     bool firstRead;
     RefreshWindow? refreshPeriod;
@@ -55,6 +57,13 @@ public class InputManager : MonoBehaviour
             string? key = configuration.Deserialize("Input", action);
             if (key != null) Inputs[action] = key;
         }
+        PadInputs.Clear();
+        foreach (var action in Inputs.Keys)
+        {
+            if (!configuration.ContainsSectionKey(PadBindings.Section, action)) continue;
+            string? button = configuration.Deserialize(PadBindings.Section, action);
+            if (button != null) PadInputs[action] = button;
+        }
     }
 
     /// <summary>The key-code name bound to <paramref name="action"/>, or null when none is held.</summary>
@@ -69,10 +78,7 @@ public class InputManager : MonoBehaviour
     /// The stored gamepad binding of <paramref name="action"/> (section "Gamepad"), or null when the
     /// file holds none and the action keeps its usual button. Read at the same moments as the keys.
     /// </summary>
-    public string? GetPadInput(string action)
-        => HasConfiguration && configuration!.ContainsSectionKey(PadBindings.Section, action)
-            ? configuration.Deserialize(PadBindings.Section, action)
-            : null;
+    public string? GetPadInput(string action) => PadInputs.TryGetValue(action, out var button) ? button : null;
 
     /// <summary>Whether a binding is held for <paramref name="action"/>; asks quietly, unlike <see cref="GetInput"/>.</summary>
     public bool HoldsAction(string action) => Inputs.ContainsKey(action);

@@ -33,7 +33,21 @@ public sealed class GeneralOptionsPage : MonoBehaviour
 
     public bool Loaded => loaded;
 
-    protected override void OnEnable() => Load();
+    bool tabbedAway;
+
+    // Shown again after another tab: the rows keep what the player set. Shown again after the
+    // options were closed (Back, or Apply and away): they show what is stored.
+    protected override void OnEnable()
+    {
+        if (!loaded || !tabbedAway) Load();
+        tabbedAway = false;
+    }
+
+    protected override void OnDisable()
+    {
+        var panel = transform.parent;
+        tabbedAway = panel && panel.gameObject.activeInHierarchy;
+    }
 
     protected override void Update()
     {

@@ -56,13 +56,7 @@ public sealed class PlayerComfort : MonoBehaviour
             ApplyFieldOfView(main, settings.FieldOfView);
         }
 
-        if (main)
-        {
-            var pass = main.GetComponent<GammaCorrection>();
-            // Added last, so the brightness applies to the finished picture, the scare's vignette included.
-            if (!pass && settings.Gamma != GeneralSettings.DefaultGamma) pass = main.gameObject.AddComponent<GammaCorrection>();
-            if (pass) pass.gamma = settings.Gamma;
-        }
+        MenuGamma.ApplyTo(main, settings.Gamma);
     }
 
     void ApplyFieldOfView(Camera? main, float fov)

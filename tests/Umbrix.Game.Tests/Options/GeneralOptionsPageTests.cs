@@ -82,6 +82,37 @@ public sealed class GeneralOptionsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_own_room_takes_the_stored_brightness_and_an_applied_one()
+    {
+        data.WriteFile("GameConfig", "[Game]\nGamma \"1.6\"\n");
+        var (h, options) = OpenOptions();
+        Assert.Equal(1.6f, Camera.main!.GetComponent<GammaCorrection>()!.gamma);
+        h.Get<Slider>($"{Page}/Gamma/Slider").value = 0.8f;
+        options.ApplyAllSettings();
+        h.Step(2);
+        Assert.Equal(0.8f, Camera.main!.GetComponent<GammaCorrection>()!.gamma);
+    }
+
+    [Fact]
+    public void A_change_survives_a_visit_to_another_tab_and_is_dropped_by_back()
+    {
+        var (h, _) = OpenOptions();
+        var tabs = h.Get<MenuPages>("Canvas/Menu/Options");
+        h.Get<Toggle>($"{Page}/InvertY/Box").isOn = true;
+        tabs.Show(1);
+        h.Step(2);
+        tabs.Show(0);
+        h.Step(2);
+        Assert.True(h.Get<Toggle>($"{Page}/InvertY/Box").isOn, "switching tabs keeps the change");
+
+        h.Get<MenuPages>("MENUMANAGER").Show(0);   // Back, without Apply
+        h.Step(2);
+        h.Get<MenuPages>("MENUMANAGER").Show(3);
+        h.Step(2);
+        Assert.False(h.Get<Toggle>($"{Page}/InvertY/Box").isOn, "the options opened again show what is stored");
+    }
+
+    [Fact]
     public void Apply_from_another_tab_keeps_what_was_stored_and_the_calibration_symbol_follows_the_gamma()
     {
         data.WriteFile("GameConfig", "[Game]\nGamma \"1.8\"\nInvertY \"True\"\nFieldOfView \"80\"\n");
