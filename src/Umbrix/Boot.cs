@@ -47,7 +47,8 @@ public static class Boot
         startup?.Mark(options.Headless ? "settings" : "settings and display check");
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
-        int frames = options.Frames > 0 ? options.Frames : options.Bench ? BenchFrames : 0;
+        // A benchmark of a replay measures the whole of it (or its first --frames N).
+        int frames = options.Frames > 0 ? options.Frames : options.Bench && options.Replay == null ? BenchFrames : 0;
         var bench = options.Bench ? new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames) : null;
 
         if (options.Headless)
@@ -87,6 +88,7 @@ public static class Boot
         }
         var replay = capture.Replay;
         if (replay != null) frames = frames > 0 ? System.Math.Min(frames, replay.Frames.Count) : replay.Frames.Count;
+        if (replay != null && bench != null) bench = new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames);
         var window = new WindowHost(new WindowOptions
         {
             Width = options.Width ?? replay?.ScreenWidth ?? 1280,
@@ -131,7 +133,10 @@ public static class Boot
         // A screenshot is of frame N of the game, not of however far a loaded machine got: its run
         // steps a steady 1/60 s a frame.
         var frameTime = capture.WindowFrameTime() ?? (options.Screenshot != null ? SteadyFrames : null);
-        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, frameTime);
+        Action beforeFrame = bench == null ? capture.BeforeFrame
+            : replay == null ? bench.FrameStarts
+            : () => { bench.FrameStarts(); capture.BeforeFrame(); };
+        if (replay == null || frames > 0) window.Run(beforeFrame, frameTime);
         bench?.Finish();
         bool reported = capture.Finish();
         window.Dispose();

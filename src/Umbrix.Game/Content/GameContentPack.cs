@@ -14,5 +14,7 @@ public sealed class GameContentPack : IAssetPack
         GameClips.Install();
         WeaponContent.Install();
         WorldContent.Install();
+        HouseSounds.Install();
+        HouseMaterials.Install();
     }
 }
