@@ -7,12 +7,12 @@ namespace Umbrix.Bench;
 /// How long a level takes to load headless, in the same process and in turns so the machine's
 /// noise falls on all alike: the scene file read and built, its objects woken (the floor plans
 /// build their meshes and colliders), one frame run, and the walkable area baked (what the first
-/// enemy step would do). Level 2 beside the test room and the gallery, the two rooms that stood in
+/// enemy step would do). The two levels beside the test room and the gallery, the two rooms that stood in
 /// for the levels. <c>dotnet run -c Release --project bench/Umbrix.Bench -- --level-load [rounds]</c>
 /// </summary>
 public static class LevelLoadBench
 {
-    static readonly string[] Scenes = ["Level2", "TestLevel", "Gallery"];
+    static readonly string[] Scenes = ["Level1", "Level2", "TestLevel", "Gallery"];
 
     public static int Run(string[] args)
     {

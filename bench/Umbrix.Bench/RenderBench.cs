@@ -17,7 +17,8 @@ namespace Umbrix.Bench;
 /// level and the inventory room as the game loads them. Engine and baseline run in interleaved
 /// rounds so the machine's noise falls on both alike; medians are reported. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Umbrix.Bench --
-/// --render [frames] [rounds]</c> (<c>--render-scenes</c> for the three scenes only).
+/// --render [frames] [rounds]</c> (<c>--render-scenes</c> for the three scenes only, <c>--render-box</c>
+/// for the box room only).
 /// </summary>
 public static class RenderBench
 {
@@ -37,7 +38,8 @@ public static class RenderBench
         Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each, load {Load()}");
 
         if (!scenesOnly) BoxRoom(frames, rounds);
-        foreach (var name in new[] { "Gallery", "TestLevel", "InventoryRoom" }) GameScene(name, frames, rounds);
+        if (args[0] != "--render-box")
+            foreach (var name in new[] { "Gallery", "TestLevel", "InventoryRoom" }) GameScene(name, frames, rounds);
         Console.WriteLine($"load at the end {Load()}");
         host.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
@@ -70,31 +72,31 @@ public static class RenderBench
         Runtime.Reset();
 
         // The baseline is the faster of the two ways raylib could draw the room: the boxes instanced
-        // as props, or merged into level patches; each replayed from the engine's own frame.
-        Scene.Build(staticBoxes: true);
-        var mergedRec = Record();
-        Runtime.Reset();
-        Scene.Build(staticBoxes: false);
-        var propsRec = Record();
-        using var mergedReplay = new RaylibReplay(mergedRec);
-        using var propsReplay = new RaylibReplay(propsRec);
+        // as props, or merged into level patches; each replayed from the engine's own frame while
+        // that scene (and so its meshes on the GPU) is still there.
         var props = new List<double>();
         var general = new List<double>();
         var rawProps = new List<double>();
-        var rawMerged = new List<double>();
-        for (int r = 0; r < rounds; r++)
-        {
-            props.AddRange(Measure(frames, Tick, shot: r == 0 ? "box-room-engine" : null));
-            general.AddRange(Measure(frames, Tick, setUp: () => RenderSystem.ShaderVariants = false));
-            RenderSystem.ShaderVariants = true;
-            rawProps.AddRange(Measure(frames, propsReplay.Frame, shot: r == 0 ? "box-room-raylib" : null));
-            rawMerged.AddRange(Measure(frames, mergedReplay.Frame));
-        }
+        Scene.Build(staticBoxes: false);
+        using (var propsReplay = new RaylibReplay(Record()))
+            for (int r = 0; r < rounds; r++)
+            {
+                props.AddRange(Measure(frames, Tick, shot: r == 0 ? "box-room-engine" : null));
+                general.AddRange(Measure(frames, Tick, setUp: () => RenderSystem.ShaderVariants = false));
+                RenderSystem.ShaderVariants = true;
+                rawProps.AddRange(Measure(frames, propsReplay.Frame, shot: r == 0 ? "box-room-raylib" : null));
+            }
         string stats = Stats();
         Runtime.Reset();
         var merged = new List<double>();
+        var rawMerged = new List<double>();
         Scene.Build(staticBoxes: true);
-        for (int r = 0; r < rounds; r++) merged.AddRange(Measure(frames, Tick));
+        using (var mergedReplay = new RaylibReplay(Record()))
+            for (int r = 0; r < rounds; r++)
+            {
+                merged.AddRange(Measure(frames, Tick));
+                rawMerged.AddRange(Measure(frames, mergedReplay.Frame, shot: r == 0 ? "box-room-raylib-merged" : null));
+            }
         string mergedStats = Stats();
         Runtime.Reset();
         double best = Math.Min(Median(rawProps), Median(rawMerged));

@@ -17,6 +17,7 @@ public static class Boot
 
     public static int Run(CommandLine options)
     {
+        var startup = options.Bench ? new StartupClock() : null;
         using var capture = RunCapture.Prepare(options);
         if (capture == null) return 2;
         var console = new ConsoleSink { MinimumLevel = LogLevel.Warning };
@@ -43,9 +44,11 @@ public static class Boot
         SceneManager.Initialize();
         Umbrix.Game.RunHooks.Install();
         DebugOverlay.Install();
+        startup?.Mark(options.Headless ? "settings" : "settings and display check");
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
-        int frames = options.Frames > 0 ? options.Frames : options.Bench ? BenchFrames : 0;
+        // A benchmark of a replay measures the whole of it (or its first --frames N).
+        int frames = options.Frames > 0 ? options.Frames : options.Bench && options.Replay == null ? BenchFrames : 0;
         var bench = options.Bench ? new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames) : null;
 
         if (options.Headless)
@@ -56,14 +59,21 @@ public static class Boot
             string first = FirstSceneName(options, capture);
             if (!capture.BeforeFirstScene(first, window: false)) return 2;
             if (!LoadFirstScene(first, out string headlessScene)) return 1;
+            startup?.Mark("scene");
             RunReport.Begin();
             int steps = frames > 0 ? frames : 60;
             if (capture.Player != null) capture.Player.RunHeadless(frames);
             else if (bench == null) host.Step(steps);
             else
             {
-                for (int i = 0; i < steps && !Application.isQuitting; i++) { bench.FrameStarts(); host.Step(); }
+                for (int i = 0; i < steps && !Application.isQuitting; i++)
+                {
+                    bench.FrameStarts();
+                    host.Step();
+                    if (i == 0) startup?.Mark("first frame");
+                }
                 bench.Finish();
+                if (startup != null) Console.WriteLine(startup.Summary());
                 Console.WriteLine(bench.Summary($"{headlessScene}, headless at {host.FrameTime * 1000:0.#} ms of game time a frame"));
             }
             // A run whose report could not be written did not do what it was asked.
@@ -78,6 +88,7 @@ public static class Boot
         }
         var replay = capture.Replay;
         if (replay != null) frames = frames > 0 ? System.Math.Min(frames, replay.Frames.Count) : replay.Frames.Count;
+        if (replay != null && bench != null) bench = new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames);
         var window = new WindowHost(new WindowOptions
         {
             Width = options.Width ?? replay?.ScreenWidth ?? 1280,
@@ -94,6 +105,7 @@ public static class Boot
         try
         {
             window.Open();
+            startup?.Mark("window");
         }
         catch (InvalidOperationException e)
         {
@@ -108,6 +120,8 @@ public static class Boot
         }
         bool loaded = LoadFirstScene(firstScene, out string scene);
         PictureCache.EndReadAhead();
+        startup?.Mark("scene");
+        startup?.WatchFirstFrame();
         if (!loaded)
         {
             window.Dispose();
@@ -119,11 +133,15 @@ public static class Boot
         // A screenshot is of frame N of the game, not of however far a loaded machine got: its run
         // steps a steady 1/60 s a frame.
         var frameTime = capture.WindowFrameTime() ?? (options.Screenshot != null ? SteadyFrames : null);
-        if (replay == null || frames > 0) window.Run(bench != null ? bench.FrameStarts : capture.BeforeFrame, frameTime);
+        Action beforeFrame = bench == null ? capture.BeforeFrame
+            : replay == null ? bench.FrameStarts
+            : () => { bench.FrameStarts(); capture.BeforeFrame(); };
+        if (replay == null || frames > 0) window.Run(beforeFrame, frameTime);
         bench?.Finish();
         bool reported = capture.Finish();
         window.Dispose();
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
+        if (startup != null) Console.WriteLine(startup.Summary());
         return reported ? 0 : 1;
     }
 

@@ -34,7 +34,7 @@ public sealed class CommandLine
           --screenshot FILE    write the last frame as a PNG (needs the window and --frames)
           --headless           run without a window (for runs and benchmarks)
           --validate           check every scene and prefab, then exit
-          --bench              run 600 frames (or --frames N) unthrottled, print the frame times
+          --bench              run 600 frames (or --frames N, or a whole --replay) unthrottled, print the frame times
           --record FILE        write the run's input, frame times, seed and settings to FILE
           --seed N             the random seed of a recorded run (default: a new one)
           --replay FILE        play a recorded run back (headless or in a window) in a fresh data folder
@@ -110,7 +110,8 @@ public sealed class CommandLine
         if (c.Replay != null && c.Scene != null) return "--replay plays the scene it recorded; leave out --scene";
         if (c.Replay != null && c.Seed != null) return "--replay uses the seed it recorded; leave out --seed";
         if (c.Seed != null && c.Record == null) return "--seed goes with --record";
-        if ((c.Replay != null || c.Record != null) && c.Bench) return "--bench cannot record or replay";
+        if (c.Record != null && c.Bench) return "--bench cannot record";
+        if (c.Replay != null && c.Bench && c.Headless) return "--bench --replay measures the window's frames; leave out --headless";
         // The picture is the window's last frame: without a window or a last frame there is none.
         if (c.Screenshot != null && c.Headless) return "--screenshot needs the window; it cannot go with --headless";
         if (c.Screenshot != null && c.Frames == 0 && c.Replay == null && !c.Bench) return "--screenshot needs --frames N: the picture is of the last frame";

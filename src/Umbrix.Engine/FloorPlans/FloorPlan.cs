@@ -171,7 +171,8 @@ public sealed class FloorPlan : MonoBehaviour
         }
         foreach (var box in boxes)
         {
-            var part = new GameObject(box.Part.ToString()) { layer = gameObject.layer, isStatic = true };
+            // The plan's tag goes on every collider, so what walks on it knows its ground (footsteps).
+            var part = new GameObject(box.Part.ToString()) { layer = gameObject.layer, isStatic = true, tag = gameObject.tag };
             part.transform.SetParent(root.transform, false);
             part.transform.localPosition = box.Center;
             part.AddComponent<BoxCollider>().size = box.Size;

@@ -425,6 +425,52 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
 
     static string Flag(bool b) => b ? "True" : "False";
 
+    /// <summary>
+    /// Puts back what <see cref="GetZombieData"/> gave (a continued game): place, facing, health,
+    /// alertness and route position, then takes up the search it was on (a patrol point to look
+    /// at) or its route. A wait that was running starts again rather than being left half-done.
+    /// False, changing nothing, when the list is not sixteen readable texts.
+    /// </summary>
+    public bool SetZombieData(List<string> data)
+    {
+        var c = CultureInfo.CurrentCulture;
+        if (data == null || data.Count != 16) return false;
+        var n = new float[16];
+        var flags = new bool[16];
+        foreach (int i in (ReadOnlySpan<int>)[0, 5, 7, 8])
+            if (!bool.TryParse(data[i], out flags[i])) return false;
+        for (int i = 1; i < 16; i++)
+        {
+            if (i is 5 or 7 or 8) continue;
+            if (!float.TryParse(data[i], NumberStyles.Float, c, out n[i]) || !float.IsFinite(n[i])) return false;
+        }
+        if (n[6] != MathF.Floor(n[6])) return false;
+
+        var local = new Vector3(n[1], n[2], n[3]);
+        var parent = transform.parent;
+        agent?.Warp(parent != null ? parent.TransformPoint(local) : local);
+        transform.localPosition = local;
+        var e = transform.localEulerAngles;
+        transform.localEulerAngles = new Vector3(e.X, n[15], e.Z);
+        if (npcHealth != null) npcHealth.Health = (int)n[4];
+        isAttracted = flags[5];
+        path = (int)n[6];
+        patrolPending = flags[7];
+        patrolPointPos = new Vector3(n[9], n[10], n[11]);
+        lasSeenPos = new Vector3(n[12], n[13], n[14]);
+        if (flags[0] || (npcHealth != null && npcHealth.Health <= 0)) return true;   // its health puts it down
+
+        if (patrolPointPos != Vector3.Zero) GoZombiePatrolPoint(patrolPointPos, lasSeenPos);
+        else if (flags[8])
+        {
+            StopRoutines();
+            SetAnimatorState(PatrolState);
+            StartCoroutine(WaitFor(patrolTime));
+        }
+        else GoZombiePatrol();
+        return true;
+    }
+
     /// <summary>Back to the route, heading for the current waypoint.</summary>
     public void GoZombiePatrol()
     {

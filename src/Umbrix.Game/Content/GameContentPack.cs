@@ -14,7 +14,9 @@ public sealed class GameContentPack : IAssetPack
         GameClips.Install();
         WeaponContent.Install();
         WorldContent.Install();
+        HouseSounds.Install();
+        HouseMaterials.Install();
         LampContent.Install();
-        FloorContent.Install();
+        FloorContent.Install();   // after the house's: its "Carpet" is the one levels use
     }
 }

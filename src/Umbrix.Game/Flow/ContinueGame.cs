@@ -3,8 +3,9 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// The main menu's Continue: shown once a level has been won, it loads the level after the last
-/// one won (the last level when all are won) through the menu's scene loader.
+/// The main menu's Continue: shown once a level has been won or a checkpoint saved the game, it
+/// continues the saved game, or else loads the level after the last one won (the last level when
+/// all are won) through the menu's scene loader.
 /// </summary>
 public class ContinueGame : MonoBehaviour
 {
@@ -18,7 +19,7 @@ public class ContinueGame : MonoBehaviour
     protected override void Start()
     {
         level = PlayerPrefs.GetInt("level");
-        if (button) button.SetActive(level > 0 && levels.Length > 0);
+        if (button) button.SetActive((level > 0 || SaveGameStore.Exists) && levels.Length > 0);
     }
 
     /// <summary>The scene Continue opens for a stored level, or null when there are no levels.</summary>
@@ -28,6 +29,7 @@ public class ContinueGame : MonoBehaviour
     public void Continue()
     {
         var scene = SceneFor(level);
+        scene = SavedLevelChoice.LevelToContinue(levels, scene) ?? scene;
         if (scene != null && loader) loader.LoadLevelAsync(scene);
     }
 }

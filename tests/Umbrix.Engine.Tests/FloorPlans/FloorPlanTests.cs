@@ -101,6 +101,28 @@ public sealed class FloorPlanTests
     }
 
     [Fact]
+    public void Every_collider_of_a_tagged_plan_carries_its_tag_so_the_ground_is_known()
+    {
+        Load("""
+            objects:
+              - name: Boards
+                tag: Finish
+                components:
+                  FloorPlan: {cellSize: 1, plan: ["#.#"]}
+              - name: Stone
+                position: [5, 0, 0]
+                components:
+                  FloorPlan: {cellSize: 1, plan: ["."]}
+            """);
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 1f, 0.5f), -Vector3.UnitY, out var floor, 5f));
+        Assert.Equal("Finish", floor.collider.gameObject.tag);
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 1f, 0.5f), Vector3.UnitX, out var wall, 5f));
+        Assert.Equal("Finish", wall.collider.gameObject.tag);
+        Assert.True(Physics.Raycast(new Vector3(5.5f, 1f, 0.5f), -Vector3.UnitY, out var stone, 5f));
+        Assert.Equal("Untagged", stone.collider.gameObject.tag);
+    }
+
+    [Fact]
     public void Stairs_climb_their_rise_in_steps_along_the_arrow_and_a_second_plan_stands_at_its_own_place()
     {
         Load("""

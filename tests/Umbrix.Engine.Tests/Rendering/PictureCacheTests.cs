@@ -98,6 +98,24 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(hits + 1, PictureCache.Hits);
     }
 
+    // Two colours, so the picture passes the other content tests' "not blank" check (it stays registered).
+    static Texture2D Swatch(Color c)
+    {
+        var canvas = new PixelCanvas(8, 8, c);
+        canvas[7, 7] = Color.white;
+        return canvas.ToTexture("CacheSwap", false);
+    }
+
+    [Fact]
+    public void A_picture_given_a_new_painter_under_its_old_name_is_painted_anew()
+    {
+        GeneratedContent.AddPicture("CacheSwap", static () => Swatch(Color.red));
+        Assert.Equal(255, GeneratedContent.MakeTexture("CacheSwap")!.RawPixels[0]);
+        GeneratedContent.AddPicture("CacheSwap", static () => Swatch(Color.blue));
+        var swapped = GeneratedContent.MakeTexture("CacheSwap")!;
+        Assert.Equal((0, 255), (swapped.RawPixels[0], swapped.RawPixels[2]));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_just_goes_without_the_cache()
     {

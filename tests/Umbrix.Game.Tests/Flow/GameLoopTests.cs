@@ -60,16 +60,19 @@ public sealed class GameLoopTests : IDisposable
         var hud = h.Find("GAMEMANAGER/HUD/Main");
         Assert.True(hud != null, "no HUD in Level1: " + string.Join("; ", h.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message)));
         Assert.False(hud!.activeSelf);
-        Assert.False(h.Find("EnemyWing/Enemy")!.activeSelf);
+        Assert.False(h.Find("Enemies/Talbrin")!.activeSelf);
         h.StepSeconds(31f);
         player = GameObject.Find("Player");
         Assert.NotNull(player);
         Assert.True(h.Find("GAMEMANAGER/HUD/Main")!.activeSelf);
-        Assert.True(h.Find("EnemyWing/Enemy")!.activeSelf);          // Talbrin, the chosen one
-        Assert.False(h.Find("LevelEnemies/Dulvey")!.activeSelf);
+        Assert.True(h.Find("Enemies/Talbrin")!.activeSelf);          // the chosen one
+        Assert.False(h.Find("Enemies/Dulvey")!.activeSelf);
 
-        // To the exit in the south-east corner.
+        // To the exit, the head of the cellar stairs, from just inside the cellar door (the way to
+        // it through the house is played in the house's own tests).
         var exit = h.Find("LevelFlow/Flow/Exit")!.transform.position;
+        player!.transform.position = exit + new Vector3(0f, 1.06f, -1.6f);
+        h.Step(2);
         WalkTo(h, exit, () => SceneManager.GetActiveScene().name != "Level1" || h.Find("LevelFlow/Flow/LevelLoader/LoadingScreen")!.activeSelf);
         Assert.Equal(1, PlayerPrefs.GetInt("level"));
         Assert.True(h.Log.Contains("Analytics event: LevelWinLevel1"));

@@ -13,7 +13,7 @@ public sealed class TestLevelSoundsTests
 
     static readonly (float x, string tag, string steps)[] Strip =
     [
-        (-6.4f, "Wood", "StepWood"), (-4.2f, "Carpet", "StepCarpet"), (-2f, "Tile", "StepTile"),
+        (-6.4f, "Wood", "StepWood"), (-4.2f, "Carpet", "StepCarpet"), (-2f, "Tiles", "StepTile"),
         (0.2f, "Concrete", "StepConcrete"), (2.4f, "Metal", "StepMetal"), (4.6f, "Gravel", "StepGravel"),
         (6.8f, "Water", "StepWater"),
     ];

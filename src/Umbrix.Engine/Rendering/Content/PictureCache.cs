@@ -89,7 +89,7 @@ public static class PictureCache
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(paint);
         if (folder == null) return Paint(paint);
-        ulong key = KeyOf(name, paint.Method.Module);
+        ulong key = KeyOf(name, paint.Method);
         string path = PathOf(name, key);
         var cached = TryRead(path, name, key);
         if (cached != null)
@@ -116,10 +116,13 @@ public static class PictureCache
         return Path.Combine(folder!, $"{safe}-{key:x16}{Extension}");
     }
 
-    /// <summary>The picture's name and the builds that paint it: the engine's (the canvas, the noise) and the generator's.</summary>
-    internal static ulong KeyOf(string name, Module generator)
+    /// <summary>
+    /// The picture's name, the painter (a picture given a new painter under its old name is a new
+    /// picture) and the builds that paint it: the engine's (the canvas, the noise) and the painter's.
+    /// </summary>
+    internal static ulong KeyOf(string name, MethodInfo painter)
     {
-        string text = $"{FormatVersion}|{name}|{typeof(PictureCache).Module.ModuleVersionId}|{generator.ModuleVersionId}";
+        string text = $"{FormatVersion}|{name}|{painter.DeclaringType?.FullName}.{painter.Name}#{painter.MetadataToken}|{typeof(PictureCache).Module.ModuleVersionId}|{painter.Module.ModuleVersionId}";
         return ContentHash.Of(Encoding.UTF8.GetBytes(text));
     }
 

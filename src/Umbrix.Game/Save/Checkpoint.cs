@@ -1,0 +1,50 @@
+using Umbrix.Engine;
+
+namespace Umbrix.Game;
+
+/// <summary>
+/// A place in a level where the game is saved. On a door or drawer (beside its
+/// <see cref="DynamicObject"/>) it saves when the player first opens it; on its own, with a
+/// trigger collider, when the player first walks in. Each checkpoint saves once per run of the
+/// level; a continued game remembers which ones were reached.
+/// </summary>
+public sealed class Checkpoint : MonoBehaviour
+{
+    /// <summary>Reached in this run (or in the run the level continues).</summary>
+    [NonSerialized] public bool reached;
+
+    DynamicObject? door;
+    SaveGame? saveGame;
+
+    protected override void Start()
+    {
+        door = GetComponent<DynamicObject>();
+        if (door == null && GetComponent<Collider>() is not { isTrigger: true })
+            Debug.LogWarning($"Checkpoint {name} is neither on a door nor on a trigger; it is never reached.");
+    }
+
+    protected override void Update()
+    {
+        if (!reached && door != null && door.isOpen) Reach();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (reached || door != null || !other.CompareTag("Player")) return;
+        Reach();
+    }
+
+    /// <summary>Saves the level now (once).</summary>
+    public void Reach()
+    {
+        if (reached) return;
+        reached = true;
+        saveGame ??= FindObjectOfType<SaveGame>();
+        if (saveGame == null)
+        {
+            Debug.LogWarning($"Checkpoint {name}: the level has no SaveGame (the game manager carries it); nothing saved.");
+            return;
+        }
+        saveGame.Save(this);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using Umbrix.Engine;
+
+namespace Umbrix.Game;
+
+/// <summary>
+/// The level's save and continue, on the game manager's object. It remembers the pick-ups the
+/// level starts with, writes the save when a <see cref="Checkpoint"/> is reached, and when the
+/// level was opened to continue ("LoadGame" 1) with a save of this very level, skips the intro and
+/// puts the saved state back once every object has started. A damaged save is set aside and the
+/// level plays from its start, saying so on the HUD.
+/// </summary>
+/// <remarks>
+/// A checkpoint also sets "LoadGame" to 1: from then on a restart of the level (the player died)
+/// goes back to the checkpoint rather than to the start; New game sets it back to 0.
+/// </remarks>
+public sealed class SaveGame : MonoBehaviour
+{
+    public const string SavedText = "Game saved";
+    public const string DamagedNotice = "The saved game was damaged and has been set aside; the level starts from the beginning.";
+    public const string NotSavedNotice = "The game could not be saved (see the log); the last save is kept.";
+    public const string PartlyRestoredNotice = "Some of the saved game could not be restored (see the log).";
+
+    /// <summary>How long the "Game saved" notice shows.</summary>
+    public float notificationSeconds = 2.5f;
+
+    /// <summary>A message for the next level's HUD (the menu found the save damaged before loading).</summary>
+    internal static string? PendingNotice;
+
+    Dictionary<string, ItemID> pickupsAtStart = [];
+    readonly HashSet<string> checkpointsReached = [];
+    Umbrix_GameManager? gameManager;
+
+    /// <summary>True once a continued game has been put back (tests wait for it).</summary>
+    public bool Restored { get; private set; }
+    /// <summary>The state the level continued from, or null.</summary>
+    public SavedGame? ContinuedFrom { get; private set; }
+
+    protected override void Start()
+    {
+        gameManager = GetComponent<Umbrix_GameManager>();
+        pickupsAtStart = LevelObjectIds.Of<ItemID>();
+        if (PendingNotice != null)
+        {
+            StartCoroutine(NoticeWhenVisible(PendingNotice));
+            PendingNotice = null;
+        }
+        if (PlayerPrefs.GetInt("LoadGame") == 1) TryContinue();
+    }
+
+    void TryContinue()
+    {
+        var read = SaveGameStore.Read();
+        if (read == null) return;
+        if (read.Damage != null)
+        {
+            SaveGameStore.SetAside(read.Damage);
+            StartCoroutine(NoticeWhenVisible(DamagedNotice));
+            return;
+        }
+        if (read.Game == null || read.Game.Level != gameObject.scene.name) return;   // unreadable now, or another level's
+        foreach (var line in read.Refused) Debug.LogWarning(line);
+        StartCoroutine(Continue(read.Game, read.Refused.Count > 0));
+    }
+
+    IEnumerator Continue(SavedGame game, bool refusedLines)
+    {
+        yield return null;   // every object of the level has started
+        var intro = FindObjectOfType<SceneManger>(includeInactive: true);
+        if (intro != null && intro.isActiveAndEnabled && !intro.start && intro.playableDirector)
+        {
+            // The intro's own reveal, at once: the player, the HUD and the chosen enemy appear.
+            intro.playableDirector.time = SceneManger.RevealTime;
+            for (int i = 0; i < 10 && !intro.start; i++) yield return null;
+            yield return null;   // what it revealed has started
+        }
+        var skipped = LevelRestore.Apply(game, checkpointsReached, pickupsAtStart);
+        foreach (var line in skipped) Debug.LogWarning(line);
+        ContinuedFrom = game;
+        Restored = true;
+        Debug.Log($"Continue: {game.Level} restored from the checkpoint {game.Checkpoint} ({game.Saved}).");
+        if (skipped.Count > 0 || refusedLines) StartCoroutine(NoticeWhenVisible(PartlyRestoredNotice));
+    }
+
+    /// <summary>Writes the save for a checkpoint just reached; false (and the old save kept) when it cannot be written.</summary>
+    public bool Save(Checkpoint checkpoint)
+    {
+        string id = LevelObjectIds.IdOf(checkpoint);
+        checkpointsReached.Add(id);
+        var game = LevelSnapshot.Capture(gameObject.scene.name, id, pickupsAtStart, checkpointsReached);
+        if (!SaveGameStore.TryWrite(game, out _))
+        {
+            Hud(h => h.WarningMessage(NotSavedNotice));
+            return false;
+        }
+        PlayerPrefs.SetInt("LoadGame", 1);
+        Debug.Log($"Saved at the checkpoint {id}.");
+        if (gameManager != null) gameManager.ShowSaveNotification(notificationSeconds);
+        return true;
+    }
+
+    // The HUD is hidden during the level's intro; a notice waits until the player can see it.
+    IEnumerator NoticeWhenVisible(string notice)
+    {
+        Debug.LogWarning(notice);
+        var panel = gameManager != null ? gameManager.MainGamePanel : null;
+        while (panel != null && !panel.activeInHierarchy) yield return null;
+        Hud(h => h.WarningMessage(notice));
+    }
+
+    void Hud(Action<IGameHud> show)
+    {
+        if (gameManager != null) show(GameHud.Resolve(gameManager));
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Umbrix.Engine;
+
+namespace Umbrix;
+
+/// <summary>
+/// The --bench run's start-up figures: how long after the process started each step on the way to
+/// the first frame ended (the runtime's own start is the first figure). Printed as one line.
+/// </summary>
+internal sealed class StartupClock
+{
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly double startedMs;
+    readonly List<(string step, double atMs)> marks = new(8);
+    bool firstFrameSeen;
+
+    public StartupClock()
+    {
+        // The kernel counts a process's start in ticks of 10 ms: the first figure is that coarse.
+        using var self = Process.GetCurrentProcess();
+        startedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        marks.Add(("runtime", startedMs));
+    }
+
+    public void Mark(string step) => marks.Add((step, startedMs + clock.Elapsed.TotalMilliseconds));
+
+    /// <summary>Marks the end of the first frame the window shows (hooked to the window's frame-drawn event).</summary>
+    public void WatchFirstFrame() => WindowHost.FrameDrawn += FirstFrameDrawn;
+
+    void FirstFrameDrawn()
+    {
+        if (firstFrameSeen) return;
+        firstFrameSeen = true;
+        Mark("first frame");
+        WindowHost.FrameDrawn -= FirstFrameDrawn;
+    }
+
+    public string Summary()
+    {
+        var line = new StringBuilder("start-up:");
+        double previous = 0;
+        foreach (var (step, at) in marks)
+        {
+            line.Append(CultureInfo.InvariantCulture, $" {step} +{at - previous:0} ms,");
+            previous = at;
+        }
+        line.Append(CultureInfo.InvariantCulture, $" {previous:0} ms in all");
+        return line.ToString();
+    }
+}

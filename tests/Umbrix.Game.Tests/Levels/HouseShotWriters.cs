@@ -1,0 +1,81 @@
+using Umbrix.Engine;
+using Umbrix.Engine.Tests;
+
+namespace Umbrix.Game.Tests;
+
+/// <summary>Takes a picture only when UMBRIX_HOUSE_SHOTS names a folder for them.</summary>
+public sealed class HouseShotsFactAttribute : FactAttribute
+{
+    public HouseShotsFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("UMBRIX_HOUSE_SHOTS") is not { Length: > 0 })
+            Skip = "pictures of level 1: run with UMBRIX_HOUSE_SHOTS=/some/folder under a display";
+    }
+}
+
+/// <summary>
+/// Pictures of level 1 at ten points of its walk-through (and the enemy coming for a player who
+/// stays in the hall), in the real window at 1280×720, to look at as a player would:
+/// <code>UMBRIX_HOUSE_SHOTS=/tmp/house-shots xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Umbrix.Game.Tests -c Release --filter FullyQualifiedName~HouseShotWriters</code>
+/// </summary>
+public sealed class HouseShotWriters : IDisposable
+{
+    readonly TempDataFolder data = new();
+    readonly string folder = Environment.GetEnvironmentVariable("UMBRIX_HOUSE_SHOTS") ?? "";
+
+    public void Dispose()
+    {
+        Runtime.HasGraphics = false;
+        data.Dispose();
+    }
+
+    (GameHarness, ScriptedInput) Open()
+    {
+        Directory.CreateDirectory(folder);
+        var game = GameHarness.FromScene("Level1");
+        Umbrix.Engine.Random.InitState(20261224);
+        var input = ScriptedInput.Install();
+        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
+        GpuWindow.EnsureOpen();
+        Runtime.HasGraphics = false;
+        return (game, input);
+    }
+
+    void Take(string name)
+    {
+        Runtime.HasGraphics = true;
+        GpuWindow.Capture();
+        var picture = GpuWindow.Capture(Path.Combine(folder, name + ".png"));
+        Runtime.HasGraphics = false;
+        Assert.True(picture.Brightness(0, 0, picture.Width, picture.Height) > 0.5, $"{name}: the picture is black");
+    }
+
+    [HouseShotsFact]
+    public void Ten_points_of_the_walk_through()
+    {
+        var (game, input) = Open();
+        game.StepSeconds(8f);
+        Take("01-intro-garden-path");
+        game.StepSeconds(23f);
+        Take("02-porch");
+        var play = new HousePlaythrough(game, input) { Shot = Take };
+        play.TakeFlashlight();
+        play.FetchStudyKey();
+        play.OpenStudy();
+        play.ReadJournal();
+        play.OpenCellar();
+    }
+
+    [HouseShotsFact]
+    public void The_enemy_coming_for_a_player_in_the_hall()
+    {
+        var (game, input) = Open();
+        game.StepSeconds(31f);
+        var play = new HousePlaythrough(game, input);
+        play.Walk((0f, 0.6f), (0f, 2.2f));
+        play.Face(3f, 2.3f);
+        input.Press("F");
+        Assert.True(game.StepUntil(() => System.Numerics.Vector3.Distance(play.Enemy, play.Drive.Player.transform.position) < 5f, 120 * 60), play.State);
+        Take("11-enemy-in-the-hall");
+    }
+}
