@@ -5,7 +5,7 @@ namespace Umbrix.Game;
 /// <summary>
 /// The house's sounds, by the names scenes and prefabs use (made by <see cref="SynthSounds"/>):
 /// - footsteps: "Step{Surface}1".."Step{Surface}4" and a landing "Land{Surface}" for the surfaces
-///   Wood, Concrete, Metal, Carpet, Grass, Water, Tile (e.g. "StepWood3", "LandTile");
+///   Wood, Concrete, Metal, Carpet, Grass, Gravel, Water, Tile (e.g. "StepWood3", "LandTile");
 /// - doors: "DoorOpen", "DoorClose", "DoorCreak", "DoorSlam", "DoorLocked" (rattle), "DoorUnlock" (click);
 /// - fixtures: "DrawerOpen", "DrawerClose", "SwitchOn", "SwitchOff", "LeverPull", "LeverUp", "ValveSqueak";
 /// - keypad: "KeypadBeep", "KeypadGranted", "KeypadDenied";
@@ -18,7 +18,7 @@ namespace Umbrix.Game;
 /// </summary>
 public static class GameClips
 {
-    public static readonly string[] Surfaces = ["Wood", "Concrete", "Metal", "Carpet", "Grass", "Water", "Tile"];
+    public static readonly string[] Surfaces = ["Wood", "Concrete", "Metal", "Carpet", "Grass", "Gravel", "Water", "Tile"];
 
     /// <summary>Puts every recipe into the engine's clip library.</summary>
     internal static void Install()

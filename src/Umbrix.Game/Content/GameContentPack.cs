@@ -16,5 +16,7 @@ public sealed class GameContentPack : IAssetPack
         WorldContent.Install();
         HouseSounds.Install();
         HouseMaterials.Install();
+        LampContent.Install();
+        FloorContent.Install();   // after the house's: its "Carpet" is the one levels use
     }
 }

@@ -44,6 +44,18 @@ internal static class SynthSounds
                 b.HighPass(1800).LowPass(7000);
                 b.AddTone(0, 0.08f * heavy, Slide(85, 55), Hit(0.05f, 8), 0.25f * heavy);
                 break;
+            case "Gravel":
+                // Stones grinding under the sole: a burst of short grains at the heel and another at
+                // the toe, lower and denser than grass, over a dull thud.
+                for (int burst = 0; burst < 2; burst++)
+                {
+                    float at = burst == 0 ? 0f : b.Range(0.06f, 0.09f);
+                    for (int i = 0; i < 14; i++)
+                        b.AddNoise(at + b.Range(0, 0.07f * heavy), b.Range(0.004f, 0.014f), Hit(0.05f, 6), b.Range(0.4f, 1f));
+                }
+                b.BandPass(b.Range(1300, 1900), 0.7f).LowPass(4500);
+                b.AddTone(0, 0.09f * heavy, Slide(95, 60), Hit(0.03f, 8), 0.35f * heavy);
+                break;
             case "Water":
                 b.AddNoise(0, 0.25f * heavy, Hit(0.05f, 5), 1f).BandPass(b.Range(900, 1500), 0.9f);
                 for (int i = 0; i < 4; i++)

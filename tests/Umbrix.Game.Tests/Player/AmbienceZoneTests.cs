@@ -73,4 +73,36 @@ public sealed class AmbienceZoneTests : IDisposable
         Assert.True(source.isPlaying);
         Assert.InRange(source.volume, 0.8f, 0.86f);
     }
+
+    [Fact]
+    public void Two_zones_on_one_source_each_keep_their_clip_and_volume_while_the_other_waits()
+    {
+        var (cellar, source, player) = Build();
+        var windGo = new GameObject("Wind");
+        windGo.SetActive(false);
+        var wind = windGo.AddComponent<AudioZoneTrigger>();
+        var gust = AudioClip.Create("Gust", 4410, 1, 44100, false);
+        (wind.AmbienceSource, wind.TriggerAmbience, wind.TriggerAmbienceVolume, wind.TransitionSpeed) = (source, gust, 0.3f, 1f);
+        windGo.SetActive(true);
+        host.Step();
+
+        Enter(cellar, player);
+        host.StepSeconds(0.4f);
+        Assert.InRange(source.volume, 0.3f, 0.5f);            // the idle wind zone leaves the fade alone
+        host.StepSeconds(1.2f);
+        Assert.Same(Cellar, source.clip);
+        Assert.InRange(source.volume, 0.4f, 0.46f);
+        Leave(cellar, player);
+        host.StepSeconds(2.5f);
+        Assert.Same(House, source.clip);
+
+        Enter(wind, player);
+        host.StepSeconds(2.5f);
+        Assert.Same(gust, source.clip);
+        Assert.InRange(source.volume, 0.3f, 0.36f);
+        Leave(wind, player);
+        host.StepSeconds(2.5f);
+        Assert.Same(House, source.clip);
+        Assert.InRange(source.volume, 0.8f, 0.86f);
+    }
 }

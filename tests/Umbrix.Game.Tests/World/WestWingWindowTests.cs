@@ -4,7 +4,7 @@ using Umbrix.Engine.Tests;
 
 namespace Umbrix.Game.Tests;
 
-/// <summary>Pictures of the west wing in the real window: the keypad after the right code, the lit corridor.</summary>
+/// <summary>Pictures of the west wing in the real window: the keypad after the right code, the lit corridor, the scare's peak.</summary>
 public sealed class WestWingWindowTests : IDisposable
 {
     const string Out = "/tmp/umbrix-westwing";
@@ -16,17 +16,19 @@ public sealed class WestWingWindowTests : IDisposable
         data.Dispose();
     }
 
-    static (GameHarness game, MouseLook look, Transform player) Level()
+    static (GameHarness game, MouseLook look, Transform player) Level(bool keepScare = false) => Level(keepScare, out _);
+
+    static (GameHarness game, MouseLook look, Transform player) Level(bool keepScare, out ScriptedInput input)
     {
         var game = GameHarness.FromScene("TestLevel");
-        var input = ScriptedInput.Install();
+        input = ScriptedInput.Install();
         input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
         GpuWindow.EnsureOpen();
         Runtime.HasGraphics = false;
         game.Step(10);
         game.Find("EnemyWing/Enemy")!.SetActive(false);
         // the scare stays for its own test: it would darken these pictures
-        game.Get<Jumpscare>("WestWingThings/CornerScare").isPlayed = true;
+        if (!keepScare) game.Get<Jumpscare>("WestWingThings/CornerScare").isPlayed = true;
         game.Get<Electricity>("GAMEMANAGER").SwitcherUp();
         game.Find("WestWingThings/CorridorSwitch")!.SendMessage("UseObject");
         var player = game.FindObjectOfType<PlayerController>()!.transform;
@@ -84,5 +86,29 @@ public sealed class WestWingWindowTests : IDisposable
         var dark = GpuWindow.Capture(Out + "/corridor-dark.png");
         double litB = lit.Brightness(240, 160, 800, 400), darkB = dark.Brightness(240, 160, 800, 400);
         Assert.True(litB > darkB + 10, $"the lamps light the corridor: {litB:0.0} lit, {darkB:0.0} dark");
+    }
+
+    [WindowFact]
+    public void At_the_scares_peak_the_lit_corridor_darkens_at_the_edges()
+    {
+        Directory.CreateDirectory(Out);
+        var (game, look, player) = Level(keepScare: true, out var input);
+        var scare = game.Get<Jumpscare>("WestWingThings/CornerScare");
+        Stand(game, look, player, new Vector3(-28.4f, 0f, -10.5f), -90f, 0f);
+        var before = GpuWindow.Capture(Out + "/jumpscare-before.png");
+        Assert.False(scare.isPlayed);
+
+        Runtime.HasGraphics = false;
+        input.Hold("W");
+        Assert.True(game.StepUntil(() => scare.isPlayed, 120), $"the scare fires at the corner: at {player.position}");
+        input.Release("W");
+        game.StepSeconds(0.5f);
+        Runtime.HasGraphics = true;
+        GpuWindow.Capture();
+        var peak = GpuWindow.Capture(Out + "/jumpscare-peak.png");
+
+        int w = GpuWindow.Width, h = GpuWindow.Height, c = h / 5;
+        double Corners(Picture p) => (p.Brightness(0, 0, c, c) + p.Brightness(w - c, 0, c, c) + p.Brightness(0, h - c, c, c) + p.Brightness(w - c, h - c, c, c)) / 4;
+        Assert.True(Corners(peak) < Corners(before) * 0.6, $"the edges darken: {Corners(before):0.0} before, {Corners(peak):0.0} at the peak");
     }
 }

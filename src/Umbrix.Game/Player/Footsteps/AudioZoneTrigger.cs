@@ -8,7 +8,8 @@ namespace Umbrix.Game;
 /// fades out, takes the zone's clip and fades in; leaving does the reverse. An enter or leave that
 /// arrives during a fade is held (one at most) and carried out when the fade-in ends.
 /// A zone without a clip of its own is a quiet zone: the ambience fades out on entering and stays
-/// silent until the player leaves, when the level's clip fades back in.
+/// silent until the player leaves, when the level's clip fades back in. Several zones may share
+/// the level's source as long as they do not overlap.
 /// </summary>
 public sealed class AudioZoneTrigger : MonoBehaviour
 {
@@ -36,6 +37,7 @@ public sealed class AudioZoneTrigger : MonoBehaviour
     protected override void Update()
     {
         if (AmbienceSource == null) return;
+        bool wasBusy = Busy;
         if (StartFadeOut && !FadedOut) FadeOutStep();
         if (StartFadeIn && !FadedIn) FadeInStep();
         if (!completed && FadedIn)
@@ -43,8 +45,13 @@ public sealed class AudioZoneTrigger : MonoBehaviour
             StartCoroutine(ChangeClip());
             completed = true;
         }
-        AmbienceSource.volume = Volume;
+        // Only the zone that is fading, or holds its clip, sets the volume (and the step that ends
+        // its last fade): a level with several zones on one source would otherwise have the idle
+        // ones undo the busy one every frame.
+        if (wasBusy || Busy) AmbienceSource.volume = Volume;
     }
+
+    bool Busy => StartFadeOut || StartFadeIn || !FadedIn || Changed;
 
     void FadeOutStep()
     {
