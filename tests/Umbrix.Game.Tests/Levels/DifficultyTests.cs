@@ -51,6 +51,31 @@ public sealed class DifficultyTests : IDisposable
         Assert.Equal(batteries, lying);
     }
 
+    // The basement's spares: the store's and the landing's batteries and the boiler's rounds only up to Normal.
+    [Theory]
+    [InlineData(GameDifficulty.Normal, true)]
+    [InlineData(GameDifficulty.Hard, false)]
+    public void The_basement_scales_its_enemies_and_takes_its_spares_away_on_hard(GameDifficulty difficulty, bool sparesLie)
+    {
+        DifficultyPreference.Set(GameDifficulty.Normal);
+        var normal = GameHarness.FromScene("Level2");
+        normal.Step(2);
+        float normalSight = normal.Get<ZombieBrain>("ClinicEnemies/Dulvey").seeDistance;
+
+        DifficultyPreference.Set(difficulty);
+        var game = GameHarness.FromScene("Level2");
+        game.Step(2);
+        float expected = difficulty == GameDifficulty.Hard ? normalSight * 1.3f : normalSight;
+        Assert.Equal(expected, game.Get<ZombieBrain>("ClinicEnemies/Dulvey").seeDistance, 3);
+        foreach (var spare in new[] { "StoreBattery1", "LandingBattery", "BoilerAmmo" })
+        {
+            bool lies = false;
+            foreach (var id in EngineObject.FindObjectsOfType<ItemID>(includeInactive: true))
+                if (id.gameObject.name == spare) lies = true;
+            Assert.True(lies == sparesLie, $"{spare} lies about on {difficulty}: {lies}");
+        }
+    }
+
     [Fact]
     public void A_factor_that_is_not_a_positive_number_is_reported_and_left_at_one()
     {
