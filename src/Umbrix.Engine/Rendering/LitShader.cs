@@ -95,20 +95,7 @@ internal static class LitShader
 
         """ + ToneCurve + """
 
-        float shadowFactor(vec3 n, vec3 l)
-        {
-            vec4 clip = lightVP * vec4(fragPos, 1.0);
-            if (clip.w <= 0.0) return 1.0;
-            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - max(dot(n, l), 0.0);
-            p.z -= shadowParams.y * (0.2 + slope) * 0.002;
-            // Four hardware-compared taps, each a 2 x 2 filtered lookup: soft edges for little cost.
-            float t = shadowParams.z * 0.75;
-            float lit = texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
-                      + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0));
-            return mix(1.0, lit * 0.25, shadowParams.w);
-        }
+        """ + ShadowFactor + """
 
         void main()
         {
@@ -174,6 +161,24 @@ internal static class LitShader
                 color = mix(fogColor, color, f);
             }
             finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    /// <summary>The soft shadow lookup shared by the general shader and the variants.</summary>
+    internal const string ShadowFactor = """
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec4 clip = lightVP * vec4(fragPos, 1.0);
+            if (clip.w <= 0.0) return 1.0;
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - max(dot(n, l), 0.0);
+            p.z -= shadowParams.y * (0.2 + slope) * 0.002;
+            // Four hardware-compared taps, each a 2 x 2 filtered lookup: soft edges for little cost.
+            float t = shadowParams.z * 0.75;
+            float lit = texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
+                      + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0));
+            return mix(1.0, lit * 0.25, shadowParams.w);
         }
         """;
 

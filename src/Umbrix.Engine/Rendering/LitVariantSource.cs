@@ -42,21 +42,7 @@ internal static class LitVariantSource
         uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
         uniform vec4 shadowParams;   // on, bias, texel size, strength
-
-        float shadowFactor(vec3 n, vec3 l)
-        {
-            vec4 clip = lightVP * vec4(fragPos, 1.0);
-            if (clip.w <= 0.0) return 1.0;
-            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - max(dot(n, l), 0.0);
-            p.z -= shadowParams.y * (0.2 + slope) * 0.002;
-            float t = shadowParams.z * 0.75;
-            float lit = texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
-                      + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0));
-            return mix(1.0, lit * 0.25, shadowParams.w);
-        }
-        """;
+        """ + "\n\n" + LitShader.ShadowFactor;
 
     // One light's share, added into light and spec; l and att are set by the kind's own part before it.
     const string Share = """
