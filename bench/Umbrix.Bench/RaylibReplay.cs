@@ -11,7 +11,7 @@ namespace Umbrix.Bench;
 /// merged into patches, copies of one prop in one instanced draw), matrices and textures; each
 /// draw shaded only by its own lights, packed into slots and unrolled with constant indices, with
 /// unlit, shadow, cut-out and fog compiled in; uniforms set only when they change; the same
-/// shadow-map pass. What it leaves out is everything the engine does around that: choosing lights,
+/// shadow-map pass, drawn once (nothing in a replayed frame moves). What it leaves out is everything the engine does around that: choosing lights,
 /// culling, sorting, scripts, physics, the UI.
 /// </summary>
 internal sealed unsafe class RaylibReplay : IDisposable
@@ -60,6 +60,8 @@ internal sealed unsafe class RaylibReplay : IDisposable
             foreach (var d in c.draws) ProgramFor(d.key);
     }
 
+    bool shadowDrawn;
+
     public int Programs => programs.Count;
 
     Program ProgramFor(LitVariantKey key)
@@ -86,7 +88,9 @@ internal sealed unsafe class RaylibReplay : IDisposable
     public void Frame()
     {
         Raylib.BeginDrawing();
-        if (rec.shadow) ShadowPass();
+        // The replayed frame never changes, so its shadow map is drawn once (as the engine keeps a map
+        // whose light and casters stood still).
+        if (rec.shadow && !shadowDrawn) { ShadowPass(); shadowDrawn = true; }
         int tw = Raylib.GetRenderWidth(), th = Raylib.GetRenderHeight();
         foreach (var cam in rec.cameras)
         {

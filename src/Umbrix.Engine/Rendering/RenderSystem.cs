@@ -26,6 +26,12 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     internal static bool ShaderVariants { get; set; } = true;
 
+    /// <summary>
+    /// Keeps the shadow map of the frame before when its light and everything it sees stood still
+    /// (on by default); off, it is drawn every frame (the benchmark times both).
+    /// </summary>
+    internal static bool KeepShadowMaps { get; set; } = true;
+
     /// <summary>While set, each frame's draws are written into it (the render benchmark's baseline replays them).</summary>
     internal static DrawRecording? Recording { get; set; }
 
@@ -148,12 +154,6 @@ public sealed class RenderSystem : EngineSystem
         g.shadow.Ensure(QualitySettings.shadowMapSize);
         if (!g.shadow.usable || !g.shadow.Aim(light)) return;
         stats.shadowMap = true;
-        Recording?.Shadow(g.shadow);
-        Raylib.BeginTextureMode(g.shadow.Target);
-        Rlgl.ClearScreenBuffers();
-        BeginMatrices(g.shadow.projection, g.shadow.view);
-        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
-        Rlgl.SetCullFace(1);
         ExtractPlanes(g.shadow.viewProjection, planes);
         opaque.Clear();
         var renderers = RenderWorld.renderers;
@@ -178,10 +178,24 @@ public sealed class RenderSystem : EngineSystem
         }
         stats.shadowCasters = opaque.Count;
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder.Comparison);
+        g.shadow.active = true;
+        // Nothing the light sees has moved, nor the light: the map from the last frame is still right.
+        // (A frame being written down for the benchmark draws it, so the recording has the pass.)
+        if (Recording == null && KeepShadowMaps && g.shadow.contents.Same(g.shadow.viewProjection, g.shadow.size, opaque))
+        {
+            stats.shadowMapKept = true;
+            return;
+        }
+        Recording?.Shadow(g.shadow);
+        Raylib.BeginTextureMode(g.shadow.Target);
+        Rlgl.ClearScreenBuffers();
+        BeginMatrices(g.shadow.projection, g.shadow.view);
+        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(1);
         DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        g.shadow.active = true;
+        g.shadow.contents.Drawn(g.shadow.viewProjection, g.shadow.size, opaque);
     }
 
     // ---- cameras ----
