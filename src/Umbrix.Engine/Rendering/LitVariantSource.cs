@@ -103,8 +103,10 @@ internal static class LitVariantSource
             int slot = 0;
             if (key.Shadowed)
             {
-                sb.Append("    float shadow = shadowFactor(n, normalize(lightPos[0].xyz - fragPos));\n");
-                Slot(sb, slot++, Falloff, Cone, "    att *= shadow;");
+                // The shadow is looked up only where the beam reaches: outside the cone and past its
+                // range the light adds nothing, and the software renderer skips the lookups of a
+                // block of pixels that all lie there.
+                Slot(sb, slot++, Falloff, Cone, "    if (att > 0.0) att *= shadowFactor(n, l);");
             }
             for (int i = 0; i < key.RoomSpots; i++) Slot(sb, slot++, Falloff, Cone, Room);
             for (int i = 0; i < key.Spots; i++) Slot(sb, slot++, Falloff, Cone, null);
