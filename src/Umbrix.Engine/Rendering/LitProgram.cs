@@ -12,7 +12,7 @@ internal sealed class LitProgram
 {
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
-    readonly int locAmbient, locViewPos, locFog, locFogColor,
+    readonly int locAmbient, locViewPos, locFog, locFogColor, locInvGamma,
         locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locLightRoom, locLightRoomSize;
     readonly LitMaterialValues materialValues;
     readonly int[] drawLights = new int[LitShader.MaxLights];
@@ -24,7 +24,7 @@ internal sealed class LitProgram
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
-        locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
+        locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locInvGamma = Loc("invGamma");
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
         locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locDrawCount = Loc("drawLightCount"); locDrawLights = Loc("drawLight"); locShadowIndex = Loc("shadowIndex");
@@ -37,8 +37,9 @@ internal sealed class LitProgram
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 
-    public void SetFrame(Vector3 viewPos, LightSet lights, ShadowMap? shadow)
+    public void SetFrame(Vector3 viewPos, LightSet lights, ShadowMap? shadow, float invGamma = 1f)
     {
+        Raylib.SetShaderValue(shader, locInvGamma, invGamma, ShaderUniformDataType.Float);
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);

@@ -16,7 +16,7 @@ internal sealed class LitVariant
     public Raylib_cs.Material material;
     /// <summary>False when the driver would not compile it: the general lit shader draws instead.</summary>
     public readonly bool usable;
-    readonly int locAmbient, locViewPos, locFog, locFogColor,
+    readonly int locAmbient, locViewPos, locFog, locFogColor, locInvGamma,
         locLightPos, locLightDir, locLightColor, locLightCone, locLightRoom, locLightRoomSize, locShadowMap, locLightVP, locShadowParams;
     readonly Vector4[] pos, dir, color, cone, room, roomSize;
     readonly int[] order = new int[LitShader.MaxLights];
@@ -34,7 +34,7 @@ internal sealed class LitVariant
         if (key.Instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
-        locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
+        locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locInvGamma = Loc("invGamma");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone");
         locLightRoom = Loc("lightRoom"); locLightRoomSize = Loc("lightRoomSize");
         locShadowMap = Loc("shadowMap"); locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
@@ -54,6 +54,7 @@ internal sealed class LitVariant
         lastMask = -1;
         materialValues!.Forget();
         Raylib.SetShaderValue(shader, locViewPos, frame.eye, ShaderUniformDataType.Vec3);
+        if (key.Brightness) Raylib.SetShaderValue(shader, locInvGamma, frame.invGamma, ShaderUniformDataType.Float);
         if (key.Unlit && key.FogMode == 0) return;
         Raylib.SetShaderValue(shader, locAmbient, frame.ambient, ShaderUniformDataType.Vec3);
         if (key.FogMode > 0)
@@ -115,11 +116,15 @@ internal sealed class LitFrame
     public Vector4 fog;
     public int fogMode;
     public ShadowMap? shadow;
+    /// <summary>1 / gamma of the player's brightness when the lit shader applies it (1: not applied).</summary>
+    public float invGamma = 1f;
+    public bool Brightness => invGamma != 1f;
 
-    public void Set(Vector3 eye, ShadowMap shadow)
+    public void Set(Vector3 eye, ShadowMap shadow, float invGamma = 1f)
     {
         stamp++;
         this.eye = eye;
+        this.invGamma = float.IsFinite(invGamma) && invGamma > 0f ? invGamma : 1f;
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         ambient = new Vector3(amb.r, amb.g, amb.b);
         int mode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0;

@@ -24,6 +24,7 @@ internal static class LitVariantSource
         uniform float alphaCutoff;
         uniform vec4 fogParams;      // density, mode, start, end
         uniform vec3 fogColor;
+        uniform float invGamma;      // the player's brightness: the finished colour to the power 1 / gamma
         out vec4 finalColor;
         """;
 
@@ -129,6 +130,7 @@ internal static class LitVariantSource
                 break;
         }
         if (key.FogMode > 0) sb.Append("    color = mix(fogColor, color, f);\n");
+        if (key.Brightness) sb.Append("    color = pow(clamp(color, 0.0, 1.0), vec3(invGamma));\n");
         sb.Append("    finalColor = vec4(color, texel.a);\n}\n");
         return sb.ToString();
     }

@@ -248,7 +248,10 @@ public sealed class RenderSystem : EngineSystem
         bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
         Rlgl.DrawRenderBatchActive();
         if (partial) Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(cam, partial, vx, th - vy - vh, vw, vh);
+        // The player's brightness, when it is the camera's only post effect, is drawn in.
+        var brightness = cam.FoldedBrightness();
+        float invGamma = brightness != null ? 1f / brightness.gamma : 1f;
+        Clear(cam, partial, vx, th - vy - vh, vw, vh, invGamma);
         if (depthOwed && cam.clearFlags == CameraClearFlags.Nothing) GlNative.ClearDepth();
 
         var view = cam.worldToCameraMatrix * Camera.FlipZ;
@@ -258,10 +261,10 @@ public sealed class RenderSystem : EngineSystem
 
         ChooseLights(cam);
         var eye = cam.transform.position;
-        g.lit.SetFrame(eye, lightSet, g.shadow);
-        g.litCutout.SetFrame(eye, lightSet, g.shadow);
-        g.litInstanced.SetFrame(eye, lightSet, g.shadow);
-        litFrame.Set(eye, g.shadow);
+        g.lit.SetFrame(eye, lightSet, g.shadow, invGamma);
+        g.litCutout.SetFrame(eye, lightSet, g.shadow, invGamma);
+        g.litInstanced.SetFrame(eye, lightSet, g.shadow, invGamma);
+        litFrame.Set(eye, g.shadow, invGamma);
         Recording?.BeginCamera(cam, view, proj, lightSet, litFrame);
         if (g.shadow.active) g.shadow.Bind();
 
@@ -288,13 +291,13 @@ public sealed class RenderSystem : EngineSystem
         if (partial) Rlgl.Viewport(0, 0, tw, th);
     }
 
-    static void Clear(Camera cam, bool partial, int sx, int sy, int sw, int sh)
+    static void Clear(Camera cam, bool partial, int sx, int sy, int sw, int sh, float invGamma)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                var c = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+                var c = ClearColor(cam, invGamma);
                 if (partial) Raylib.BeginScissorMode(sx, sy, sw, sh);
                 Raylib.ClearBackground(ToRl(c));
                 if (partial) Raylib.EndScissorMode();
@@ -304,6 +307,15 @@ public sealed class RenderSystem : EngineSystem
                 GlNative.ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>The colour a camera clears to, with the brightness curve the lit shader puts on its draws.</summary>
+    internal static Color ClearColor(Camera cam, float invGamma)
+    {
+        var c = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+        if (invGamma == 1f) return c;
+        float gamma = 1f / invGamma;
+        return new Color(GammaCorrection.Apply(c.r, gamma), GammaCorrection.Apply(c.g, gamma), GammaCorrection.Apply(c.b, gamma), c.a);
     }
 
     static void BeginMatrices(Matrix4x4 projection, Matrix4x4 view)
@@ -429,7 +441,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     LitVariantKey KeyFor(Material mat, int mask, bool instanced)
-        => LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, !instanced && mat.renderMode == MaterialMode.Cutout, instanced);
+        => LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, !instanced && mat.renderMode == MaterialMode.Cutout, instanced, litFrame.Brightness);
 
     void Prepare(Material mat, LitProgram program)
     {
