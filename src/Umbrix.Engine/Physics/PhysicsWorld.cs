@@ -57,6 +57,7 @@ internal sealed class PhysicsWorld : EngineSystem
             AllowDeactivation = true,
             Gravity = gravity,
             BroadPhaseFilter = Filter,
+            SolveMode = SolveMode.Deterministic,
         };
     }
 
