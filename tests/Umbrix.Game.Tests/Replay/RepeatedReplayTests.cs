@@ -24,7 +24,7 @@ public sealed class RepeatedReplayTests : IDisposable
     static string Recording(string name) => Path.Combine(AppContext.BaseDirectory, "Recordings", name);
 
     /// <summary>What a run left behind: its report, and every object's place to the last bit.</summary>
-    sealed record Outcome(string Report, string World, string Warnings);
+    sealed record Outcome(string Report, string World, string Warnings, bool OverlayShowing);
 
     /// <summary>Plays a recording headless in this process the way the program's --replay does.</summary>
     static Outcome PlayHere(string file)
@@ -32,9 +32,11 @@ public sealed class RepeatedReplayTests : IDisposable
         var recording = InputRecordingReader.ReadFile(file);
         using var data = new TempDataFolder();
         RunHooks.Install();
+        DebugOverlay.Install();
         // As the program's headless run: nobody hears it, so no sound device is opened.
         AudioSystem.UseDevice = false;
         GameHarness.Empty();
+        Assert.False(DebugOverlay.IsOn, "the overlay of the run before is still showing");
         Assert.Null(RunSettings.ApplyFrom(recording));
         var player = ReplayPlayer.Start(recording);
         SceneManager.LoadScene(recording.Scene);
@@ -44,7 +46,7 @@ public sealed class RepeatedReplayTests : IDisposable
         var warnings = new StringBuilder();
         foreach (var e in Debug.Memory.Entries)
             if (e.Level >= LogLevel.Warning) warnings.Append(e.Level).Append(": ").Append(e.Message).Append('\n');
-        return new Outcome(RunReport.Build(), WorldAtFullPrecision(), warnings.ToString());
+        return new Outcome(RunReport.Build(), WorldAtFullPrecision(), warnings.ToString(), DebugOverlay.IsOn);
     }
 
     static string WorldAtFullPrecision()
@@ -98,7 +100,8 @@ public sealed class RepeatedReplayTests : IDisposable
         var first = PlayHere(typical);
         Assert.True(VaultDoorOpen(first.Report), "the replay did not get as far as opening the vault door");
         var again = PlayHere(typical);
-        PlayHere(Recording("gallery-window-walk.rec"));
+        // The walk ends with the overlay showing (F3): the next run must start without it.
+        Assert.True(PlayHere(Recording("gallery-window-walk.rec")).OverlayShowing, "the walk turns the overlay on with F3");
         var afterAnother = PlayHere(typical);
 
         SameRun(first, again, "played twice");
