@@ -45,12 +45,13 @@ public static class LevelRenderBench
 
     static string RecordingsFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("the kept recordings (tests/Umbrix.Game.Tests/Replay/Recordings) are not above " + AppContext.BaseDirectory);
+        foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        throw new DirectoryNotFoundException("the kept recordings (tests/Umbrix.Game.Tests/Replay/Recordings) are neither above the working folder nor above " + AppContext.BaseDirectory);
     }
 
     static void Point(string file, int frame, string what, int frames, int rounds)
