@@ -43,7 +43,7 @@ public static class LevelRenderBench
         }
     }
 
-    static string RecordingsFolder()
+    internal static string RecordingsFolder()
     {
         foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
