@@ -16,12 +16,16 @@ public sealed class Checkpoint : MonoBehaviour
 
     /// <summary>Reached in this run (or in the run the level continues).</summary>
     [NonSerialized] public bool reached;
+    /// <summary>Reached while an enemy hunted the player: saves as soon as none does.</summary>
+    [NonSerialized] public bool waiting;
 
     DynamicObject? door;
     SaveGame? saveGame;
+    ZombieBrain[] enemies = [];
 
     protected override void Start()
     {
+        enemies = FindObjectsOfType<ZombieBrain>(includeInactive: true);
         if (byEvent) return;
         door = GetComponent<DynamicObject>();
         if (door == null && GetComponent<Collider>() is not { isTrigger: true })
@@ -30,7 +34,8 @@ public sealed class Checkpoint : MonoBehaviour
 
     protected override void Update()
     {
-        if (!reached && door != null && door.isOpen) Reach();
+        if (reached) return;
+        if (waiting ? !PlayerHunted() : door != null && door.isOpen) Reach();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -39,18 +44,41 @@ public sealed class Checkpoint : MonoBehaviour
         Reach();
     }
 
-    /// <summary>Saves the level now (once).</summary>
+    /// <summary>Saves the level now (once); while an enemy chases or strikes the player, as soon as
+    /// it no longer does. A save made in the middle of an attack would bring the player back into
+    /// it after every death, with the health it had then, for good.</summary>
     public void Reach()
     {
         if (reached) return;
-        reached = true;
         saveGame ??= FindObjectOfType<SaveGame>();
         if (saveGame == null)
         {
+            reached = true;
             Debug.LogWarning($"Checkpoint {name}: the level has no SaveGame (the game manager carries it); nothing saved.");
             return;
         }
-        if (saveGame.IsRestoring) return;   // the continued game already holds this checkpoint
+        if (saveGame.IsRestoring)
+        {
+            reached = true;   // the continued game already holds this checkpoint
+            return;
+        }
+        if (PlayerHunted())
+        {
+            waiting = true;
+            return;
+        }
+        reached = true;
+        waiting = false;
         saveGame.Save(this);
+    }
+
+    bool PlayerHunted()
+    {
+        foreach (var e in enemies)
+        {
+            if (!e || !e.isActiveAndEnabled || e.IsDead) continue;
+            if (e.PlayerChased || (e.AttackCollider != null && e.AttackCollider.PlayerInTrigger)) return true;
+        }
+        return false;
     }
 }

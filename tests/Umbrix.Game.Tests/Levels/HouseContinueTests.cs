@@ -145,4 +145,28 @@ public sealed class HouseContinueTests : IDisposable
         Assert.False(scare.GetComponent<Animation>()!.isPlaying, "the continued game played the landing's scare again");
         Assert.Equal(Vector3.Zero, h.Find("SpareRoom/LandingScare/Scare/Figure")!.transform.localPosition);
     }
+
+    [Fact]
+    public void A_checkpoint_reached_while_the_enemy_hunts_the_player_saves_once_the_hunt_is_over()
+    {
+        PlayerPrefs.SetInt("LoadGame", 0);
+        var h = GameHarness.FromScene("Level1");
+        ScriptedInput.Install();
+        h.StepSeconds(31f);
+        var enemy = EngineObject.FindObjectsOfType<ZombieBrain>().Single(z => z.isActiveAndEnabled);
+        // it has heard the player and goes to look where they were
+        enemy.GoZombiePatrolPoint(Vector3.Zero, h.Find("EnemyRoute/W3")!.transform.position);
+        h.Step();
+        Assert.True(enemy.PlayerChased);
+
+        var checkpoint = h.Get<Checkpoint>("Checkpoints/PowerCheckpoint");
+        checkpoint.Reach();
+        h.Step(30);
+        Assert.False(SaveGameStore.Exists, "saved while the enemy was hunting the player");
+        Assert.True(enemy.PlayerChased, "the search ended too soon for this test to show anything");
+
+        Assert.True(h.StepUntil(() => SaveGameStore.Exists, 1800), "the checkpoint never saved after the search");
+        Assert.False(enemy.PlayerChased);
+        Assert.True(checkpoint.reached);
+    }
 }

@@ -78,4 +78,34 @@ public sealed class HouseShotWriters : IDisposable
         Assert.True(game.StepUntil(() => System.Numerics.Vector3.Distance(play.Enemy, play.Drive.Player.transform.position) < 5f, 120 * 60), play.State);
         Take("11-enemy-in-the-hall");
     }
+
+    [HouseShotsFact]
+    public void The_power_puzzle()
+    {
+        var (game, input) = Open();
+        game.StepSeconds(31f);
+        var play = new HousePlaythrough(game, input);
+        play.TakeFlashlight();
+        var player = play.Drive.Player;
+        // round the house to the shed (the garden walk is not what these pictures are of)
+        player.transform.position = new System.Numerics.Vector3(6.75f, 1.05f, 21.5f);
+        game.Step(5);
+        play.Walk((6.75f, 24.2f), (7.5f, 26.4f));
+        play.Use(game.Find("Shed/FuseBox/Lever/Hinge/Handle")!.transform.position);
+        game.StepSeconds(FixtureBuilders.ClipSeconds("LeverDown") + 0.5f);
+        play.Aim(game.Find("Shed/FuseBox/PowerLamp")!.transform.position + new System.Numerics.Vector3(0f, -0.25f, 0f), 2f);
+        Take("12-shed-fuse-box-on");
+        player.transform.position = new System.Numerics.Vector3(-1.6f, 1.05f, 1.6f);
+        game.Step(5);
+        play.Use(game.Find("Lights/HallSwitch")!.transform.position);
+        game.Step(20);
+        play.Face(0f, 9f);
+        Take("13-hall-lit");
+        player.transform.position = new System.Numerics.Vector3(-0.5f, 1.05f, 12.4f);
+        game.Step(5);
+        play.Use(game.Find("Lights/CorridorSwitch")!.transform.position);
+        game.Step(20);
+        play.Face(-9f, 12.8f);
+        Take("14-corridor-lit");
+    }
 }

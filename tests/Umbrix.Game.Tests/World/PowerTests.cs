@@ -56,8 +56,11 @@ public sealed class PowerTests
         // the fuse lever's event: repeating it every frame changes nothing more
         for (int i = 0; i < 3; i++) { power.SwitcherUp(); h.Step(1); }
         Assert.True(power.isPoweredOn);
-        Assert.Equal(Color.white, GlowOf("Fuse/PowerLamp"));
-        Assert.True(h.Get<Light>("Fuse/PowerLamp/Light").enabled);
+        // the indicator reads as "on": it glows in its light's green, not a bulb's white
+        var indicator = h.Get<Light>("Fuse/PowerLamp/Light");
+        Assert.Equal(indicator.color, GlowOf("Fuse/PowerLamp"));
+        Assert.True(indicator.color.g > 2f * indicator.color.r, $"the indicator's light is not green: {indicator.color}");
+        Assert.True(indicator.enabled);
 
         Use("Switch");
         h.Step(1);

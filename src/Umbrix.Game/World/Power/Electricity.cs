@@ -5,7 +5,7 @@ namespace Umbrix.Game;
 /// <summary>
 /// The level's mains supply, on the game manager's object: the fuse lever's event lists call
 /// <see cref="SwitcherUp"/> and <see cref="SwitcherDown"/> (every frame while the lever rests, so
-/// both are safe to repeat). The indicator lamp glows and its first child's light shines while on.
+/// both are safe to repeat). The indicator lamp glows in the colour of its first child's light, which shines while on.
 /// </summary>
 public sealed class Electricity : MonoBehaviour
 {
@@ -42,12 +42,17 @@ public sealed class Electricity : MonoBehaviour
         else Debug.Log(Hint);
     }
 
+    // The indicator glows in the colour of its own light (a green "on" lamp), not the white of a bulb.
     void Indicator(bool on)
     {
         if (LampIndicator == null) return;
-        Glow.Set(LampIndicator.GetComponent<MeshRenderer>(), on);
-        if (LampIndicator.transform.childCount == 0) return;
-        var light = LampIndicator.transform.GetChild(0).GetComponent<Light>();
-        if (light != null) light.enabled = on;
+        var light = LampIndicator.transform.childCount > 0 ? LampIndicator.transform.GetChild(0).GetComponent<Light>() : null;
+        var mesh = LampIndicator.GetComponent<MeshRenderer>();
+        if (light == null) Glow.Set(mesh, on);
+        else
+        {
+            Glow.Set(mesh, on, light.color);
+            light.enabled = on;
+        }
     }
 }
