@@ -15,6 +15,8 @@ namespace Umbrix.Bench;
 /// </summary>
 public static class LevelRenderBench
 {
+    static readonly AllocationSampler sampler = new();
+
     /// <summary>Frames of each recording worth a look: where the walk spends its time, the busiest views.</summary>
     static readonly (string recording, int frame, string what)[] Points =
     [
@@ -41,14 +43,15 @@ public static class LevelRenderBench
         }
     }
 
-    static string RecordingsFolder()
+    internal static string RecordingsFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("the kept recordings (tests/Umbrix.Game.Tests/Replay/Recordings) are not above " + AppContext.BaseDirectory);
+        foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        throw new DirectoryNotFoundException("the kept recordings (tests/Umbrix.Game.Tests/Replay/Recordings) are neither above the working folder nor above " + AppContext.BaseDirectory);
     }
 
     static void Point(string file, int frame, string what, int frames, int rounds)
@@ -61,13 +64,24 @@ public static class LevelRenderBench
         Runtime.HasGraphics = false;
         var player = ReplayPlayer.Start(recording);
         SceneManager.LoadScene(recording.Scene);
-        int played = player.RunHeadless(frame);
+        // The game's own garbage along the walk (headless: no drawing), over the last part before the point.
+        int played = player.RunHeadless(Math.Max(0, frame - 600));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sampler.Start();
+        int sampled = player.RunHeadless(frame - played);
+        played += sampled;
+        Console.WriteLine($"  allocated along the walk (headless, {sampled} frames): {(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, sampled)} bytes a frame; {sampler.Stop(sampled)}");
         (InputSystem.Instance.Backend as ScriptedInput)?.ReleaseAll();
         Time.timeScale = 0f;
         Runtime.HasGraphics = true;
         var cam = Camera.main;
         Console.WriteLine($"  scene {SceneManager.GetActiveScene().name} after {played} frames, camera at {cam?.transform.position}, looking {cam?.transform.forward}");
 
+        for (int i = 0; i < 30; i++) RenderBench.Tick();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sampler.Start();
+        for (int i = 0; i < 300; i++) RenderBench.Tick();
+        Console.WriteLine($"  allocated by a still frame in the window: {(GC.GetAllocatedBytesForCurrentThread() - before) / 300} bytes a frame; {sampler.Stop(300)}");
         var rec = RenderBench.Record();
         using var replay = new RaylibReplay(rec);
         string stats = RenderBench.Stats();

@@ -86,6 +86,9 @@ internal sealed class ActiveSlot(GameObject go) : AnimatedSlot
 
 internal sealed class FloatSlot(object target, Func<object, float> get, Action<object, float> set) : AnimatedSlot
 {
+    public object Target => target;
+    public float Current => get(target);
+
     protected override void Write() => set(target, Value(0, get(target)));
 }
 

@@ -11,6 +11,9 @@ namespace Umbrix.Engine;
 /// <item>a renderer's material: "material.NAME.r|g|b|a" (a named colour such as "_EmissionColor")
 ///   or "material.NAME" (a named float), set through the material's SetColor / SetFloat.</item>
 /// </list>
+/// A <see cref="scaled"/> track of a float member holds factors of the member's own value (the
+/// value it had when the track first played on that object), so one flicker clip serves a bright
+/// lamp and a dim one alike.
 /// </summary>
 [Serializable]
 public sealed class AnimationTrack
@@ -19,6 +22,7 @@ public sealed class AnimationTrack
     public string component = "Transform";
     public string property = "";
     public AnimationCurve curve = new();
+    public bool scaled;
 
     public AnimationTrack() { }
 

@@ -8,6 +8,8 @@ internal sealed class ClipBinding
     public int version;
     public int[] slot = [];
     public int[] channel = [];
+    /// <summary>What each track's samples are multiplied by: 1, or a scaled track's rest value.</summary>
+    public float[] factor = [];
 }
 
 /// <summary>
@@ -22,6 +24,9 @@ internal sealed class BindingSet(Transform root)
     readonly Dictionary<(Transform, string, string), int> byKey = [];
     readonly Dictionary<AnimationClip, ClipBinding> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<int> touched = [];
+    // The own values under scaled tracks, kept across rebinding: read again then, they would be
+    // whatever the clip last wrote (a lamp caught mid-flicker would stay dim for good).
+    readonly Dictionary<(object, string), float> rests = [];
 
     public Transform Root => root;
 
@@ -42,13 +47,24 @@ internal sealed class BindingSet(Transform root)
         int n = clip.tracks.Count;
         b.slot = new int[n];
         b.channel = new int[n];
+        b.factor = new float[n];
         for (int i = 0; i < n; i++)
         {
             var track = clip.tracks[i];
+            b.factor[i] = 1f;
             if (!Resolve(track, out b.slot[i], out b.channel[i]))
             {
                 b.slot[i] = -1;
                 Debug.LogWarning($"Animation clip '{clip.name}' on '{root.gameObject.name}': nothing to animate at {track}");
+            }
+            else if (track.scaled)
+            {
+                if (slots[b.slot[i]] is FloatSlot f) b.factor[i] = Rest(f, track.property);
+                else
+                {
+                    b.slot[i] = -1;
+                    Debug.LogWarning($"Animation clip '{clip.name}' on '{root.gameObject.name}': {track} is not a single number and cannot be scaled");
+                }
             }
         }
         clips[clip] = b;
@@ -65,7 +81,7 @@ internal sealed class BindingSet(Transform root)
         {
             int s = b.slot[i];
             if (s < 0) continue;
-            slots[s].Add(b.channel[i], tracks[i].curve.Evaluate(time), weight);
+            slots[s].Add(b.channel[i], tracks[i].curve.Evaluate(time) * b.factor[i], weight);
             touched.Add(s);
         }
     }
@@ -75,6 +91,13 @@ internal sealed class BindingSet(Transform root)
     {
         for (int i = 0; i < touched.Count; i++) slots[touched[i]].Flush();
         touched.Clear();
+    }
+
+    float Rest(FloatSlot slot, string property)
+    {
+        var key = (slot.Target, property);
+        if (!rests.TryGetValue(key, out float rest)) rests[key] = rest = slot.Current;
+        return rest;
     }
 
     bool Resolve(AnimationTrack track, out int slotIndex, out int channel)

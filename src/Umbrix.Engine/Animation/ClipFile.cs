@@ -20,6 +20,10 @@ namespace Umbrix.Engine;
 ///   - component: Light
 ///     property: intensity   # one value: keys are [time, value]
 ///     keys: [[0, 1], [0.1, 0.2]]
+///   - component: Light
+///     property: intensity
+///     scaled: true          # keys are factors of the light's own intensity (float members only)
+///     keys: [[0, 1], [0.1, 0.25]]
 ///   - component: MeshRenderer
 ///     property: material._EmissionColor   # a colour: keys are [time, r, g, b, a]
 ///     keys: [[0, 1, 1, 1, 1], [0.1, 0, 0, 0, 1]]
@@ -105,6 +109,7 @@ public static class ClipFile
         if (node is not YamlMappingNode m) throw Fail(node, "a track is a mapping (path, component, property, interpolation, keys)");
         string path = "", component = "Transform", property = "";
         var interpolation = Interpolation.Linear;
+        bool scaled = false;
         YamlSequenceNode? keys = null;
         foreach (var (k, v) in m.Children)
         {
@@ -114,8 +119,9 @@ public static class ClipFile
                 case "component": component = Scalar(v); break;
                 case "property": property = Scalar(v); break;
                 case "interpolation": interpolation = Enum<Interpolation>(v); break;
+                case "scaled": scaled = Bool(v); break;
                 case "keys": keys = v as YamlSequenceNode ?? throw Fail(v, "keys are a list of [time, value…]"); break;
-                default: throw Fail(k, $"unknown track field '{Key(k)}' (path, component, property, interpolation, keys)");
+                default: throw Fail(k, $"unknown track field '{Key(k)}' (path, component, property, interpolation, scaled, keys)");
             }
         }
         if (property.Length == 0) throw Fail(node, "a track needs a property");
@@ -137,7 +143,14 @@ public static class ClipFile
             float time = Number(values.Children[0]);
             for (int i = 0; i < n; i++) curves[i].AddKey(time, Number(values.Children[i + 1]));
         }
-        if (width == 1) { clip.SetCurve(path, component, property, curves[0]); return; }
+        if (scaled && width != 1) throw Fail(node, $"only a single value can be scaled; {property} has {width}");
+        if (width == 1)
+        {
+            clip.SetCurve(path, component, property, curves[0]);
+            foreach (var t in clip.tracks)
+                if (t.path == path && t.component == component && t.property == property) t.scaled = scaled;
+            return;
+        }
         string channels = component == "Transform" ? "xyzw" : "rgba";
         for (int i = 0; i < width; i++) clip.SetCurve(path, component, property + "." + channels[i], curves[i]);
     }
@@ -172,6 +185,12 @@ public static class ClipFile
         var s = Scalar(v);
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)
             ? f : throw Fail(v, $"'{s}' is not a number");
+    }
+
+    static bool Bool(YamlNode v)
+    {
+        var s = Scalar(v);
+        return bool.TryParse(s, out bool b) ? b : throw Fail(v, $"'{s}' is not true or false");
     }
 
     static T Enum<T>(YamlNode v) where T : struct, System.Enum

@@ -25,6 +25,7 @@ public sealed class FloorPlan : MonoBehaviour
     [SerializeField] float m_stairsRise = 3f;
     [SerializeField] float m_stepHeight = 0.25f;
     [SerializeField] Dictionary<string, Material?> m_materials = [];
+    [SerializeField] Dictionary<string, string> m_tags = [];
 
     FloorPlanCell[,] cells = new FloorPlanCell[0, 0];
 
@@ -68,14 +69,37 @@ public sealed class FloorPlan : MonoBehaviour
         {
             var map = value ?? [];
             int i = 0;
-            foreach (var key in map.Keys)
-            {
-                if (key != FloorPlanLayout.CeilingKey && (key.Length != 1 || !FloorPlanAlphabet.TryParse(key[0], out var cell) || cell == FloorPlanCell.Void))
-                    throw new FieldValueException($"{Quote(key)} is not a character of the plan nor \"ceiling\" (the characters: {FloorPlanAlphabet.All})", i);
-                i++;
-            }
+            foreach (var key in map.Keys) CheckKey(key, i++);
             m_materials = map;
         }
+    }
+
+    /// <summary>
+    /// The tag of the colliders of each character, like <see cref="materials"/> (and with the same
+    /// fallbacks), so what walks on them hears its ground: <c>{"&lt;": Metal}</c> for iron stairs in
+    /// a concrete cellar. Parts without one carry the plan object's own tag.
+    /// </summary>
+    public Dictionary<string, string> tags
+    {
+        get => m_tags;
+        set
+        {
+            var map = value ?? [];
+            int i = 0;
+            foreach (var (key, tag) in map)
+            {
+                CheckKey(key, i);
+                if (!Tags.IsDefined(tag)) throw new FieldValueException($"{Quote(key)}: {Quote(tag ?? "")} is not a tag of the project settings", i);
+                i++;
+            }
+            m_tags = map;
+        }
+    }
+
+    static void CheckKey(string key, int index)
+    {
+        if (key != FloorPlanLayout.CeilingKey && (key.Length != 1 || !FloorPlanAlphabet.TryParse(key[0], out var cell) || cell == FloorPlanCell.Void))
+            throw new FieldValueException($"{Quote(key)} is not a character of the plan nor \"ceiling\" (the characters: {FloorPlanAlphabet.All})", index);
     }
 
     public int width => cells.GetLength(1);
@@ -171,23 +195,33 @@ public sealed class FloorPlan : MonoBehaviour
         }
         foreach (var box in boxes)
         {
-            // The plan's tag goes on every collider, so what walks on it knows its ground (footsteps).
-            var part = new GameObject(box.Part.ToString()) { layer = gameObject.layer, isStatic = true, tag = gameObject.tag };
+            // Every collider carries its part's tag, or the plan's, so what walks on it knows its ground (footsteps).
+            var part = new GameObject(box.Part.ToString()) { layer = gameObject.layer, isStatic = true, tag = TagFor(box.MaterialKey) };
             part.transform.SetParent(root.transform, false);
             part.transform.localPosition = box.Center;
             part.AddComponent<BoxCollider>().size = box.Size;
         }
     }
 
+    /// <summary>What a part without its own material or tag takes: doors, windows and the ceiling the wall's, steps the floor's.</summary>
+    static string Fallback(string key) => key switch
+    {
+        "." or "#" => "",
+        "D" or "W" or FloorPlanLayout.CeilingKey => "#",
+        _ => ".",   // the steps
+    };
+
+    string TagFor(string key)
+    {
+        if (m_tags.TryGetValue(key, out var t)) return t;
+        string fallback = Fallback(key);
+        return fallback.Length > 0 && m_tags.TryGetValue(fallback, out t) ? t : gameObject.tag;
+    }
+
     Material MaterialFor(string key)
     {
         if (m_materials.TryGetValue(key, out var m) && m != null) return m;
-        string fallback = key switch
-        {
-            "." or "#" => "",
-            "D" or "W" or FloorPlanLayout.CeilingKey => "#",
-            _ => ".",   // the steps
-        };
+        string fallback = Fallback(key);
         if (fallback.Length > 0 && m_materials.TryGetValue(fallback, out m) && m != null) return m;
         return Assets.Get<Material>("Default") ?? new Material(Shader.Find("Standard")) { name = "Default" };
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -37,11 +38,13 @@ internal sealed class ContactEvents(PhysicsWorld owner)
     readonly List<IDynamicTreeProxy> found = [];
     int stamp;
 
-    static readonly IComparer<PairEvent> byKey = Comparer<PairEvent>.Create(static (x, y) =>
+    // A comparison delegate made once: sorting a list with an IComparer makes a new delegate of its
+    // Compare on every call, which every physics step with two events or more would allocate.
+    static readonly Comparison<PairEvent> byKey = static (x, y) =>
     {
         int c = x.key.CompareTo(y.key);
         return c != 0 ? c : x.kind.CompareTo(y.kind);
-    });
+    };
 
     internal void Reset()
     {
@@ -83,7 +86,7 @@ internal sealed class ContactEvents(PhysicsWorld owner)
         FindContacts();
         CollectExits(triggerPairs, EventKind.TriggerExit);
         CollectExits(contactPairs, EventKind.CollisionExit);
-        if (events.Count > first + 1) events.Sort(first, events.Count - first, byKey);
+        if (events.Count > first + 1) CollectionsMarshal.AsSpan(events)[first..].Sort(byKey);
         if (events.Count == 0) return;
         for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         events.Clear();

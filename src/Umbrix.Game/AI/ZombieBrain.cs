@@ -52,6 +52,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     CapsuleCollider? capsule;
     GameObject? player;
     PlayerController? playerController;
+    CharacterController? playerBody;
     HealthManager? playerHealth;
     bool playerStealth;
     Vector3 lasSeenPos;
@@ -113,6 +114,7 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
     {
         player = GameObject.FindWithTag("Player");
         playerController = player != null ? player.GetComponent<PlayerController>() : null;
+        playerBody = player != null ? player.GetComponent<CharacterController>() : null;
         playerHealth = player != null ? player.GetComponent<HealthManager>() : null;
     }
 
@@ -234,7 +236,18 @@ public abstract class ZombieBrain : MonoBehaviour, IDebugOverlayAgent
         Vector3 centre = transform.position + (capsule != null ? capsule.center : Vector3.Zero);
         // The posture as it is now (the frame's copy is the same during the update).
         bool stealth = playerController != null && playerController.state == 1;
-        return Physics.CheckSphere(centre, closeRadius, PlayerMask) && !stealth;
+        return !stealth && EnemySight.OnSameFloor(Feet.Y, PlayerFeetY) && Physics.CheckSphere(centre, closeRadius, PlayerMask);
+    }
+
+    /// <summary>The bottom of the player's body (its controller's capsule; a metre under its middle without one).</summary>
+    float PlayerFeetY
+    {
+        get
+        {
+            var p = player!.transform.position;
+            if (playerBody == null) return p.Y - 1f;
+            return p.Y + playerBody.center.Y * player.transform.lossyScale.Y - playerBody.height * 0.5f * player.transform.lossyScale.Y;
+        }
     }
 
     // ---- the route ----

@@ -329,5 +329,6 @@ public class ConfigManager
         lastWriteFailure = null;
         filepath = null;
         filename = null;
+        WarnOnce.ForgetAll();
     }
 }

@@ -3,7 +3,8 @@ using Umbrix.Engine;
 namespace Umbrix.Game;
 
 /// <summary>
-/// The player's lines on the debug overlay: position, posture and health, and what the
+/// The player's lines on the debug overlay: position, posture, health and the ground the steps
+/// sound of (the tag underfoot), and what the
 /// interaction ray sees (its target and whether it is on the interactive layer). The parts are
 /// looked up again only when one is gone, at most twice a second, so a steady frame allocates nothing.
 /// </summary>
@@ -13,6 +14,7 @@ public sealed class PlayerOverlaySource : IDebugOverlaySource
 
     PlayerController? player;
     HealthManager? health;
+    Footsteps? feet;
     InteractManager? ray;
     float nextLookup = float.NegativeInfinity;
 
@@ -23,6 +25,7 @@ public sealed class PlayerOverlaySource : IDebugOverlaySource
             nextLookup = Time.unscaledTime + LookupEverySeconds;
             player = EngineObject.FindObjectOfType<PlayerController>();
             health = player ? player.GetComponent<HealthManager>() ?? EngineObject.FindObjectOfType<HealthManager>() : null;
+            feet = player ? player.GetComponent<Footsteps>() : null;
             ray = EngineObject.FindObjectOfType<InteractManager>();
         }
         if (!player)
@@ -32,6 +35,7 @@ public sealed class PlayerOverlaySource : IDebugOverlaySource
         }
         text.Append("player ").Append(player!.transform.position, 2).Append("   ").Append(GameRunReport.PostureName(player.state));
         if (health) text.Append("   health ").Append(health!.Health, 1);
+        if (feet && feet!.CurrentSurface is { } ground) text.Append("   ground ").Append(ground);
         text.Line();
         text.Append("ray: ");
         var target = ray ? ray!.RaycastObject : null;

@@ -228,6 +228,8 @@ public static class LevelRestore
         var player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         if (player == null) { skip("this level has no player"); return; }
         player.transform.position = p.Position;
+        // Crouched where it was saved (under a bed, in a vent), not stood up into what is above.
+        if (p.Posture >= 0) player.state = p.Posture;
         var look = LevelSnapshot.PlayerLook(player);
         if (look != null)
         {

@@ -55,7 +55,7 @@ public static class LevelSnapshot
         var look = PlayerLook(player);
         var health = player.GetComponent<HealthManager>();
         var p = new SavedPlayer(player.transform.position, look != null ? look.rotationX : 0f, look != null ? look.rotationY : 0f,
-            health != null ? health.Health : 100f);
+            health != null ? health.Health : 100f, Math.Clamp(player.state, 0, SaveFileFormat.MaxPosture));
         if (Finite(p.Position) && float.IsFinite(p.Yaw) && float.IsFinite(p.Pitch) && float.IsFinite(p.Health)) game.Player = p;
         else Debug.LogWarning("Save: the player's place, view or health is no number; the player is left out of the save.");
     }

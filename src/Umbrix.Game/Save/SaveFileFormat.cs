@@ -6,11 +6,11 @@ namespace Umbrix.Game;
 /// <code>
 /// {"format":"umbrix-save","version":1}
 /// {"kind":"level","scene":"Level1","checkpoint":"Checkpoints/DarkWing","saved":"2026-12-24T14:30:00.0000000Z"}
-/// {"kind":"player","position":[14.2,1.06,-6.8],"yaw":92.5,"pitch":-4,"health":73.5}
+/// {"kind":"player","position":[14.2,1.06,-6.8],"yaw":92.5,"pitch":-4,"health":73.5,"posture":1}   (posture: absent in older files)
 /// {"kind":"slots","count":8}
 /// {"kind":"item","slot":0,"id":4,"amount":1}
 /// {"kind":"hand","index":0}
-/// {"kind":"held","index":0,"values":["42.5"]}
+/// {"kind":"held","index":0,"values":["42.5","False"]}   (the flashlight: its charge, and whether it shone)
 /// {"kind":"fixture","id":"Doors/Vault/Door","use":"Normal","unlocked":true,"open":true,"invoked":false,
 ///  "valveInvoked":false,"hold":false,"turned":0,"position":[0,1.05,0],"rotation":[0,270,0]}
 /// {"kind":"keypad","id":"WestWingThings/StoreKeypad","on":true}      (also power, switch, lamp, wallLamp, pickup, checkpoint, scare)
@@ -42,6 +42,8 @@ public static class SaveFileFormat
     public const int MaxSlots = 256;
     public const int MaxItemId = 100000;
     public const int MaxAmount = 1000000;
+    /// <summary>The player's postures: 0 standing, 1 crouched, 2 low.</summary>
+    public const int MaxPosture = 2;
 
     internal static string FlagKindName(SavedFlagKind kind) => kind switch
     {

@@ -129,7 +129,8 @@ public static class SaveFileReader
                     Vector(root, "position", SaveFileFormat.MaxCoordinate),
                     Number(root, "yaw", -SaveFileFormat.MaxAngle, SaveFileFormat.MaxAngle),
                     Number(root, "pitch", -SaveFileFormat.MaxAngle, SaveFileFormat.MaxAngle),
-                    Number(root, "health", 0f, SaveFileFormat.MaxHealth));
+                    Number(root, "health", 0f, SaveFileFormat.MaxHealth),
+                    root.TryGetProperty("posture", out _) ? Int(root, "posture", 0, SaveFileFormat.MaxPosture) : -1);
                 break;
             case "slots":
                 game.SlotCount = Int(root, "count", 0, SaveFileFormat.MaxSlots);

@@ -41,6 +41,7 @@ public static class SaveFileWriter
                 j.WriteNumber("yaw", p.Yaw);
                 j.WriteNumber("pitch", p.Pitch);
                 j.WriteNumber("health", p.Health);
+                if (p.Posture >= 0) j.WriteNumber("posture", p.Posture);
             });
         if (game.SlotCount >= 0) Line(j => { j.WriteString("kind", "slots"); j.WriteNumber("count", game.SlotCount); });
         foreach (var item in game.Items)

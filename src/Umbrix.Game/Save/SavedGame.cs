@@ -29,7 +29,9 @@ public sealed class SavedGame
     public readonly List<SavedEnemy> Enemies = [];
 }
 
-public sealed record SavedPlayer(Vector3 Position, float Yaw, float Pitch, float Health);
+/// <param name="Posture">The player's posture (0 standing, 1 crouched, 2 low); -1 when the save has none
+/// (an older file), and the level's own start posture stands.</param>
+public sealed record SavedPlayer(Vector3 Position, float Yaw, float Pitch, float Health, int Posture = -1);
 
 /// <summary>One occupied inventory slot.</summary>
 public sealed record SavedItem(int Slot, int Id, int Amount);

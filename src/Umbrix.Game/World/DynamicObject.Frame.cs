@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Umbrix.Engine;
 
@@ -101,20 +102,68 @@ public sealed partial class DynamicObject
         }
     }
 
-    // Whatever lands in a drawer rides along with it until it leaves.
+    // Whatever lands in a drawer rides along with it until it leaves. A drawer is several boxes
+    // (bottom, front, back, sides) and each touch of one is a contact of its own: the rider leaves
+    // when it touches none of them, not when it slides off the bottom onto the front.
     protected override void OnCollisionEnter(Collision collision)
     {
         if (dynamicType != dynamic.Drawer || collision.rigidbody == null) return;
-        obj = collision.rigidbody.transform;
+        var rider = collision.rigidbody.transform;
+        if (rider == obj)
+        {
+            // Another of its boxes, or the same again after a carry: its own parent is still the one kept.
+            riderContacts++;
+            return;
+        }
+        obj = rider;
         old_parent = obj.parent;
+        riderContacts = 1;
         obj.SetParent(transform, true);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.rigidbody == null || obj == null) return;
+        if (collision.rigidbody == null || obj == null || collision.rigidbody.transform != obj) return;
+        if (riderContacts > 0) riderContacts--;
+        // While carried it touches nothing, by design; it lies in the drawer again once it stops.
+        if (riderContacts > 0 || carried != null) return;
         obj.SetParent(old_parent, true);
         obj = null;
         old_parent = null;
+    }
+
+    // A drawer slides by its transform, and the physics step sweeps its boxes from where they were
+    // to where it now is, while a loose item riding in it has already jumped there with its parent:
+    // the sweeping front or back strikes it, and a quick pull knocks it out under the front. So
+    // before each step in which the drawer moves, the rider is held kinematic and swept along with
+    // the drawer; in a step where the drawer stands still it lies loose again, where it was carried.
+    protected override void FixedUpdate()
+    {
+        if (dynamicType != dynamic.Drawer) return;
+        var at = transform.localPosition;
+        bool moved = at != lastDrawerPosition;
+        lastDrawerPosition = at;
+        if (moved && carried == null && obj != null)
+        {
+            var body = obj.GetComponent<Rigidbody>();
+            if (body != null && !body.isKinematic)
+            {
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+                body.isKinematic = true;
+                carried = body;
+            }
+        }
+        else if (!moved && carried != null) LetRiderLie();
+    }
+
+    void LetRiderLie()
+    {
+        var body = carried!;
+        carried = null;
+        if (!body) return;
+        body.isKinematic = false;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
     }
 }

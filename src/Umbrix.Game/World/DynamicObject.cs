@@ -90,6 +90,10 @@ public sealed partial class DynamicObject : MonoBehaviour, IDynamicFixture
     [NonSerialized] public HingeJoint? joint;
     [NonSerialized] public Transform? obj;
     [NonSerialized] public Transform? old_parent;
+    // The drawer's rider while the drawer moves (held kinematic), and where the drawer stood last frame.
+    Rigidbody? carried;
+    System.Numerics.Vector3 lastDrawerPosition;
+    int riderContacts;
 
     Rigidbody? body;
 
@@ -116,6 +120,7 @@ public sealed partial class DynamicObject : MonoBehaviour, IDynamicFixture
                 isUnlocked = true;
                 break;
             case dynamic.Drawer:
+                lastDrawerPosition = transform.localPosition;
                 var cam = Camera.main;
                 if (cam != null) IgnoreColliders.Add(cam.transform.root.gameObject);
                 isUnlocked = useType == type.Normal;

@@ -68,6 +68,32 @@ public sealed class ClipFileTests : IDisposable
         Assert.NotSame(camera["IdleAnimation"]!.clip, body["IdleAnimation"]!.clip);
     }
 
+    [Fact]
+    public void A_scaled_track_flickers_each_lamp_about_its_own_intensity_and_never_drifts()
+    {
+        File.WriteAllText(Path.Combine(content, "Clips", "Sag.yaml"),
+            "wrapMode: Loop\nlength: 1\ntracks:\n  - component: Light\n    property: intensity\n    scaled: true\n    keys: [[0, 1], [0.5, 0.25], [1, 1]]");
+        var clip = Assets.Get<AnimationClip>("Sag")!;
+        var lights = new[] { 2f, 0.5f }.Select(i =>
+        {
+            var go = new GameObject("Lamp");
+            var light = go.AddComponent<Light>();
+            light.intensity = i;
+            go.AddComponent<Umbrix.Engine.Animation>().clip = clip;
+            return light;
+        }).ToArray();
+        var host = new HeadlessHost(0.05f);
+        host.Step(10); // 0.5 s: the sag's bottom, a quarter of each lamp's own
+        Assert.Equal(0.5f, lights[0].intensity, 3);
+        Assert.Equal(0.125f, lights[1].intensity, 3);
+        host.Step(60); // three loops more: the same sag, not a sag of the sagged value
+        Assert.Equal(0.5f, lights[0].intensity, 3);
+        Assert.Equal(0.125f, lights[1].intensity, 3);
+        host.Step(10); // back up at the loop's end
+        Assert.Equal(2f, lights[0].intensity, 3);
+        Assert.Equal(0.5f, lights[1].intensity, 3);
+    }
+
     [Theory]
     [InlineData("wrapMode: Sometimes", "1:11", "not one of")]
     [InlineData("tracks:\n  - property: intensity\n    keys: [[0, 1], [1]]", "3:20", "a key is")]
@@ -75,6 +101,8 @@ public sealed class ClipFileTests : IDisposable
     [InlineData("tracks:\n  - property: x\n    keys: [[0, abc]]", "3:16", "'abc' is not a number")]
     [InlineData("events:\n  - function: Hit", "2:5", "needs a time")]
     [InlineData("colour: red", "1:1", "unknown clip field 'colour'")]
+    [InlineData("tracks:\n  - property: intensity\n    scaled: maybe\n    keys: [[0, 1]]", "3:13", "'maybe' is not true or false")]
+    [InlineData("tracks:\n  - property: localPosition\n    scaled: true\n    keys: [[0, 1, 2, 3]]", "2:5", "only a single value can be scaled")]
     [InlineData("tracks: [ [", "2:1", "did not find expected")]
     public void A_broken_clip_file_is_reported_with_its_place_and_makes_no_clip(string text, string place, string reason)
     {

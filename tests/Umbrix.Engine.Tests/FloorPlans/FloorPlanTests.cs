@@ -123,6 +123,25 @@ public sealed class FloorPlanTests
     }
 
     [Fact]
+    public void A_plan_tags_the_parts_of_a_character_so_iron_steps_in_a_stone_cellar_are_heard_as_iron()
+    {
+        Tags.Define("Metal");
+        Tags.Define("Tile");
+        Load("""
+            objects:
+              - name: Cellar
+                tag: Finish
+                components:
+                  FloorPlan: {cellSize: 1, ceilingThickness: 0, stairsRise: 1, tags: {">": Metal, "D": Tile}, plan: ["#D#", "..>"]}
+            """);
+        string TagUnder(float x, float z)
+            => Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit, 10f) ? hit.collider.gameObject.tag : "nothing";
+        // The steps (column 3 of the south row) are tagged by their own character; the floor beside
+        // them keeps the plan's tag; the doorway's lintel and the walls take theirs.
+        Assert.Equal(("Metal", "Finish", "Tile", "Finish"), (TagUnder(2.5f, 0.5f), TagUnder(0.5f, 0.5f), TagUnder(1.5f, 1.5f), TagUnder(0.5f, 1.5f)));
+    }
+
+    [Fact]
     public void Stairs_climb_their_rise_in_steps_along_the_arrow_and_a_second_plan_stands_at_its_own_place()
     {
         Load("""
@@ -180,6 +199,8 @@ public sealed class FloorPlanTests
         { "an endless wall", "objects: [{components: {FloorPlan: {wallHeight: .inf}}}]", 1, 49, "FloorPlan.wallHeight: .inf is not a finite number" },
         { "a negative wall", "objects: [{components: {FloorPlan: {wallThickness: -1}}}]", 1, 52, "wallThickness must be a finite number of 0 or more" },
         { "a material for a word", "objects: [{components: {FloorPlan: {materials: {\"#\": Default, floor: Default}}}}]", 1, 63, "\"floor\" is not a character of the plan" },
+        { "a tag for the void", "objects: [{components: {FloorPlan: {tags: {\" \": Finish}}}}]", 1, 45, "\" \" is not a character of the plan" },
+        { "a tag nobody defined", "objects: [{components: {FloorPlan: {tags: {\"<\": Brass}}}}]", 1, 45, "\"Brass\" is not a tag of the project settings" },
     };
 
     [Theory]

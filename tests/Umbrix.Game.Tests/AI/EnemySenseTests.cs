@@ -43,6 +43,36 @@ public class EnemySenseTests
         Assert.Equal(sensed, rooms.brain.SensesPlayer());
     }
 
+    [Theory]
+    // the height of the ledge 2 m behind the enemy that the player stands on, felt close by
+    [InlineData(0.8f, true)]    // a table's height: still on the enemy's floor
+    [InlineData(2.2f, false)]   // a floor above, open to the enemy's room: the line is clear but it is another floor
+    public void Closeness_is_felt_on_the_enemys_own_floor_only(float ledgeHeight, bool sensed)
+    {
+        using var rooms = Frozen();
+        // The bedroom made two storeys tall, so a player fits on a gallery above it.
+        GameObject.Find("Ceiling")!.transform.position = new Vector3(0f, 6.5f, 25f);
+        var ledge = new GameObject("Ledge") { isStatic = true };
+        ledge.transform.position = new Vector3(0f, ledgeHeight * 0.5f, 27.3f);
+        ledge.AddComponent<BoxCollider>().size = new Vector3(2.6f, ledgeHeight, 2.6f);   // its edge at z 28.6
+        Physics.SyncTransforms();
+        rooms.PlacePlayer(new Vector3(0f, ledgeHeight, 28f), 0f);
+        rooms.game.Step(20);
+        Assert.True(rooms.player.transform.position.Y > ledgeHeight, "the player stands on the ledge");
+        Assert.True(EnemySight.LineReachesPlayer(rooms.Enemy.position, rooms.player.transform.position, rooms.brain.SearchMask, rooms.player.gameObject));
+        Assert.True(Physics.CheckSphere(rooms.Enemy.position, rooms.brain.closeRadius, rooms.brain.PlayerMask), "the closeness sphere reaches the player");
+        Assert.Equal(sensed, rooms.brain.SensesPlayer());
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, true)]
+    [InlineData(0f, -1.5f, true)]
+    [InlineData(3.5f, 3.5f + 1.6f, false)]
+    [InlineData(3.5f, 1.9f, false)]
+    [InlineData(0f, float.NaN, false)]
+    public void The_same_floor_test(float enemyFeet, float playerFeet, bool same)
+        => Assert.Equal(same, EnemySight.OnSameFloor(enemyFeet, playerFeet));
+
     [Fact]
     public void A_wall_hides_the_player_however_close_and_in_view()
     {

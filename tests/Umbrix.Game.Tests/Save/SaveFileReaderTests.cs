@@ -11,12 +11,12 @@ public sealed class SaveFileReaderTests
     static SavedGame Sample()
     {
         var g = new SavedGame { Level = "Level1", Checkpoint = "DarkWingCheckpoint", Saved = "2026-12-24T14:30:00.0000000Z" };
-        g.Player = new SavedPlayer(new Vector3(13.5f, 1.0599999f, -6.75f), 93.89f, -12f, 63.5f);
+        g.Player = new SavedPlayer(new Vector3(13.5f, 1.0599999f, -6.75f), 93.89f, -12f, 63.5f, Posture: 1);
         g.SlotCount = 12;
         g.Items.Add(new SavedItem(0, 4, 1));
         g.Items.Add(new SavedItem(9, 7, 0));
         g.HeldInHand = 0;
-        g.Held.Add(new SavedHeld(0, ["42.5"]));
+        g.Held.Add(new SavedHeld(0, ["42.5", "False"]));
         g.Fixtures.Add(new SavedFixture("Doors/Vault \"A\"/Door", DynamicObject.type.Jammed, false, true, false, true, false, 0.75f, new Vector3(0.1f, 2, 3), new Vector3(0, 271.5f, 0)));
         g.Flags.Add(new SavedFlag(SavedFlagKind.Pickup, "Items/Key", true));
         g.Enemies.Add(new SavedEnemy("EnemyWing/Enemy", true, [.. Enumerable.Range(0, 16).Select(i => i is 0 or 5 or 7 or 8 ? "False" : (i * 1.25f).ToString(System.Globalization.CultureInfo.InvariantCulture))]));
@@ -33,6 +33,19 @@ public sealed class SaveFileReaderTests
         Assert.Equal(text, SaveFileWriter.Write(read.Game!));
         Assert.Equal(1.0599999f, read.Game!.Player!.Position.Y);   // floats exactly, not rounded
         Assert.Equal("Doors/Vault \"A\"/Door", read.Game.Fixtures[0].Id);
+        Assert.Equal(1, read.Game.Player.Posture);
+    }
+
+    [Fact]
+    public void A_player_line_without_a_posture_reads_as_none_and_is_written_without_one()
+    {
+        var lines = SaveFileWriter.Write(Sample()).Split('\n').ToList();
+        int at = lines.FindIndex(l => l.Contains("\"kind\":\"player\""));
+        lines[at] = lines[at].Replace(",\"posture\":1", "");
+        var read = SaveFileReader.Read(string.Join('\n', lines));
+        Assert.Empty(read.Refused);
+        Assert.Equal(-1, read.Game!.Player!.Posture);
+        Assert.DoesNotContain("posture", SaveFileWriter.Write(read.Game));
     }
 
     public static TheoryData<string, string, string> BadLines => new()
@@ -53,6 +66,8 @@ public sealed class SaveFileReaderTests
         { "long line", "{\"kind\":\"held\",\"index\":0,\"values\":[\"" + new string('9', 20000) + "\"]}", "longer than 16384" },
         { "not an object", "[1,2,3]", "not an object" },
         { "text for a flag", "{\"kind\":\"pickup\",\"id\":\"K\",\"on\":\"yes\"}", "not true or false" },
+        { "no such posture", "{\"kind\":\"player\",\"position\":[0,0,0],\"yaw\":0,\"pitch\":0,\"health\":50,\"posture\":3}", "outside" },
+        { "posture as a word", "{\"kind\":\"player\",\"position\":[0,0,0],\"yaw\":0,\"pitch\":0,\"health\":50,\"posture\":\"low\"}", "not a whole number" },
     };
 
     [Theory]

@@ -53,6 +53,8 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
     Image? icon;
     float fullIntensity = 1f;
     bool lifeWarned;
+    // A continued game whose flashlight was in hand but switched off: taken back in hand, it stays off.
+    bool restoreOff;
 
     public bool CanReload => canReload;
 
@@ -290,6 +292,22 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
 
     public void LoaderSetItemEnabled()
     {
+        if (restoreOff)
+        {
+            // Off as it was when saved; the key switches it on again, as before the save.
+            restoreOff = false;
+            on = eventOn = hide = false;
+            isPlayed = true;
+            if (Flashlight != null) Flashlight.enabled = false;
+            if (useAnimation)
+            {
+                // Off in hand is put away, as its key leaves it.
+                if (FlashlightGO != null) FlashlightGO.SetActive(false);
+                playAnim = false;
+            }
+            else if (FlashlightGO != null) FlashlightGO.SetActive(true);
+            return;
+        }
         if (FlashlightGO != null) FlashlightGO.SetActive(true);
         HeldItemClips.PlayFromStart(modelAnim, IdleAnimation);
         if (useAnimation)
@@ -305,13 +323,24 @@ public sealed class FlashlightScript : MonoBehaviour, IBatteryReload
     public void SendValues()
     {
         var save = GetComponent<SaveHelper>();
-        if (save != null) save.SetValues([SaveHelper.Write(batteryPercentage)]);
+        if (save != null) save.SetValues([SaveHelper.Write(batteryPercentage), on ? bool.TrueString : bool.FalseString]);
     }
 
+    /// <summary>
+    /// The charge, and whether the light shone (absent in older saves: taken in hand, it comes on as
+    /// it always has). A second value that is not True or False is reported and left out.
+    /// </summary>
     public void SetSavedValues(List<string> values)
     {
+        restoreOff = false;
         if (!SaveHelper.TryReadFirst(values, this, out float charge)) return;
         batteryPercentage = Math.Clamp(charge, 0f, 100f);
+        // The beam starts at what this charge gives: an empty battery does not flare up to full
+        // brightness and fade again when the game is continued.
+        if (Flashlight != null) Flashlight.intensity = BatterySpritesClass.BandOf(batteryPercentage) * 0.05f * fullIntensity;
         Debug.Log(LoadLog + values[0]);
+        if (values.Count < 2) return;
+        if (bool.TryParse(values[1], out bool shone)) restoreOff = !shone;
+        else Debug.LogWarning($"FlashlightScript on {gameObject.name}: the saved light \"{values[1]}\" is not True or False; it comes on in hand.");
     }
 }

@@ -12,13 +12,14 @@ public sealed class SavedValuesTests : IDisposable
     SaveHelper SaveOf(Component c) => c.GetComponent<SaveHelper>()!;
 
     [Fact]
-    public void The_flashlights_charge_goes_out_as_one_entry_and_comes_back_with_a_log_line()
+    public void The_flashlights_charge_and_switch_go_out_as_two_entries_and_the_charge_comes_back_with_a_log_line()
     {
         level.flashlight.batteryPercentage = 42.5f;
         var save = SaveOf(level.flashlight);
         save.CallScriptGetValues();
-        Assert.Equal(1, save.ValuesCount());
+        Assert.Equal(2, save.ValuesCount());
         Assert.Equal(42.5f, float.Parse(save.HandlerGetValues()[0], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(level.flashlight.on.ToString(), save.HandlerGetValues()[1]);
         var saved = save.HandlerGetValues();
 
         level.flashlight.batteryPercentage = 100f;
