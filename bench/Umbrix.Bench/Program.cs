@@ -17,6 +17,8 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "--presets") { Environment.Exit(PresetBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--empty-window") { Environment.Exit(EmptyWindowStart.Run()); return; }
         if (args.Length > 0 && args[0] == "--level-load") { Environment.Exit(LevelLoadBench.Run(args)); return; }
+        if (args.Length > 0 && args[0] == "--nav") { Environment.Exit(NavBench.Run(args)); return; }
+        if (args.Length > 0 && args[0] == "--level-start") { Environment.Exit(LevelStartBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--content-sheet") { Environment.Exit(ContentSheet.Run(args)); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
     }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Umbrix.Engine;
 
 /// <summary>
-/// The walkable area of the loaded scenes. It is baked from their static colliders on first use
-/// (or by <see cref="Bake"/> after a level is built) and baked again after a scene is unloaded;
-/// a bake of an unchanged level is reused.
+/// The walkable area of the loaded scenes, baked from their static colliders. A scene holding an
+/// agent that may walk bakes it as it loads (behind the loading screen); otherwise it is baked on
+/// first use, or by <see cref="Bake"/> after something is built. Loading or unloading a scene bakes
+/// it again; a bake of an unchanged level is reused.
 /// </summary>
 public static class NavMesh
 {

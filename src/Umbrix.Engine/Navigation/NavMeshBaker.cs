@@ -280,9 +280,9 @@ internal static class NavMeshBaker
 
     static NavMeshData Build(List<Span> spans, List<NearSolid> near, Grid g, NavMeshBuildSettings s, float cell)
     {
-        spans.Sort(static (p, q) => p.column != q.column ? p.column.CompareTo(q.column) : p.min.CompareTo(q.min));
-        near.Sort(static (p, q) => p.column.CompareTo(q.column));
         int columns = g.width * g.depth;
+        var spanStart = SortByColumn(spans, columns);
+        near.Sort(static (p, q) => p.column.CompareTo(q.column));
         float cosSlope = MathF.Cos(System.Math.Clamp(s.agentSlope, 0f, 89.9f) * Mathf.Deg2Rad) - 1e-4f;
         float climb = MathF.Max(s.agentClimb, 0f);
         float clearance = MathF.Max(s.agentHeight, 0.1f);
@@ -291,15 +291,14 @@ internal static class NavMeshBaker
         var candY = new List<float>();
         var candColumn = new List<int>();
         var start = new int[columns + 1];
-        int si = 0;
         var merged = new List<Span>(8);
         for (int col = 0; col < columns; col++)
         {
             start[col] = candY.Count;
             merged.Clear();
-            while (si < spans.Count && spans[si].column == col)
+            for (int si = spanStart[col]; si < spanStart[col + 1]; si++)
             {
-                var sp = spans[si++];
+                var sp = spans[si];
                 if (merged.Count > 0 && sp.min <= merged[^1].max + 0.01f)
                 {
                     var last = merged[^1];
@@ -344,9 +343,12 @@ internal static class NavMeshBaker
             dist[n] = seed;
             queue.Enqueue(n, seed);
         }
+        // Only whether a node is nearer the edge than the radius matters: a node at or past it
+        // passes nothing nearer on, so the search stops there instead of crossing every floor.
+        float keep = s.agentRadius;
         while (queue.TryDequeue(out int n, out float dn))
         {
-            if (dn > dist[n]) continue;
+            if (dn > dist[n] || dn + 1e-4f >= keep) continue;
             for (int d = 0; d < 8; d++)
             {
                 int m = links[n * 8 + d];
@@ -361,7 +363,6 @@ internal static class NavMeshBaker
         }
 
         // Keep nodes at least a radius from the edge.
-        float keep = s.agentRadius;
         var remap = new int[count];
         var keptY = new List<float>(count);
         var keptColumn = new List<int>(count);
@@ -405,12 +406,41 @@ internal static class NavMeshBaker
         return new NavMeshData(s, cell, g.minX, g.minZ, g.width, g.depth, keptStart, [.. keptY], [.. keptColumn], keptLinks);
     }
 
+    /// <summary>
+    /// Orders the spans by column and, within a column, from the bottom up; returns where each
+    /// column's spans begin. A column holds a handful of spans, so they are counted into place by
+    /// column and only each column's few are sorted by height.
+    /// </summary>
+    static int[] SortByColumn(List<Span> spans, int columns)
+    {
+        var start = new int[columns + 1];
+        foreach (var sp in spans) start[sp.column + 1]++;
+        for (int c = 0; c < columns; c++) start[c + 1] += start[c];
+        var sorted = new Span[spans.Count];
+        var next = (int[])start.Clone();
+        foreach (var sp in spans) sorted[next[sp.column]++] = sp;
+        for (int c = 0; c < columns; c++)
+        {
+            for (int i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                var sp = sorted[i];
+                int j = i - 1;
+                while (j >= start[c] && sorted[j].min > sp.min) { sorted[j + 1] = sorted[j]; j--; }
+                sorted[j + 1] = sp;
+            }
+        }
+        spans.Clear();
+        spans.AddRange(sorted);
+        return start;
+    }
+
     static int[] BuildLinks(Grid g, int[] start, List<float> y, int count, float climb)
     {
         var links = new int[count * 8];
         Array.Fill(links, -1);
         for (int col = 0; col < g.width * g.depth; col++)
         {
+            if (start[col] == start[col + 1]) continue;
             int cx = col % g.width, cz = col / g.width;
             for (int d = 0; d < 8; d++)
             {

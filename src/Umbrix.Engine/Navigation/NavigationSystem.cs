@@ -13,23 +13,66 @@ internal sealed class NavigationSystem : EngineSystem
     readonly Dictionary<long, NavMeshData> cache = [];
     readonly Queue<long> cacheOrder = new();
 
+    // Baked while a level was loading: its first use looks once more at the colliders, in case
+    // something was built or moved between the load and then (an unchanged level is not baked again).
+    bool lookAgainOnUse;
+
+    /// <summary>Off, a level's walkable area waits for its first use instead (the benchmark compares the two).</summary>
+    internal bool BakeWhileLoading { get; set; } = true;
+
+    /// <summary>How many times the walkable area was actually baked (an unchanged level reused is not counted).</summary>
+    internal int BakeCount { get; private set; }
+
+    /// <summary>Whether a walkable area is baked and current (nothing to do on its next use but the look described above).</summary>
+    internal bool HasMesh => mesh != null;
+
     NavigationSystem()
     {
-        // A level loaded next to others changes the walkable area too; bake again on next use.
-        SceneManager.sceneLoaded += (_, _) => Invalidate();
+        SceneManager.sceneLoaded += (_, _) => Loaded();
     }
 
     void Invalidate()
     {
         mesh = null;
         finder = null;
+        lookAgainOnUse = false;
+    }
+
+    /// <summary>
+    /// A scene was loaded and woken (its floor plans have built their colliders). The walkable
+    /// area changed with it; a level with an agent that may walk bakes it now, in the frame that
+    /// switches to the level, while its loading screen is still what the player sees, so neither
+    /// the first frame of play nor an enemy waking later stalls on it. Without one it waits for its
+    /// first use, as a menu's posed figures never need it.
+    /// </summary>
+    void Loaded()
+    {
+        Invalidate();
+        if (!BakeWhileLoading || !AnyAgentMayWalk()) return;
+        Bake();
+        lookAgainOnUse = true;
+    }
+
+    /// <summary>An enabled agent anywhere in the loaded scenes, its object active or waiting switched off.</summary>
+    static bool AnyAgentMayWalk()
+    {
+        foreach (var go in Runtime.AllObjects())
+        {
+            var a = go.GetComponent<NavMeshAgent>();
+            if (a != null && !a.isDestroyed && a.enabled) return true;
+        }
+        return false;
     }
 
     public NavMeshData Mesh
     {
         get
         {
-            if (mesh == null) Bake();
+            if (mesh == null || lookAgainOnUse)
+            {
+                lookAgainOnUse = false;
+                Bake();
+            }
             return mesh!;
         }
     }
@@ -45,11 +88,13 @@ internal sealed class NavigationSystem : EngineSystem
 
     public float Bake()
     {
+        lookAgainOnUse = false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var sources = NavMeshBaker.Sources(settings);
         long key = NavMeshBaker.Signature(sources, settings);
         if (!cache.TryGetValue(key, out var baked))
         {
+            BakeCount++;
             try { baked = NavMeshBaker.Bake(sources, settings); }
             catch (Exception e)
             {
@@ -93,6 +138,9 @@ internal sealed class NavigationSystem : EngineSystem
     {
         mesh = null;
         finder = null;
+        lookAgainOnUse = false;
+        BakeCount = 0;
+        BakeWhileLoading = true;
         agents.Clear();
         cache.Clear();
         cacheOrder.Clear();
