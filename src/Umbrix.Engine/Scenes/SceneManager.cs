@@ -208,7 +208,12 @@ public static class SceneManager
     {
         var source = Resolve(name, -1, new SceneLoadResult());
         if (source == null) return;
-        SceneBuildAhead.Start(source.ContentRoot, source.File, errors => BuildAll(source, ReadAndParse(source, errors), errors));
+        SceneBuildAhead.Start(source.ContentRoot, source.File, errors =>
+        {
+            var build = BuildAll(source, ReadAndParse(source, errors), errors);
+            if (build != null) FirstFrameWarmUp.Run(build.Roots);
+            return build;
+        });
     }
 
     /// <summary>Makes and binds every object of the parsed scene, waking none; null when the scene cannot begin.</summary>

@@ -118,4 +118,30 @@ public sealed class SceneBuildAheadTests : IDisposable
         SceneManager.LoadScene("Menu");
         Assert.Equal("NewFloor", Tree());
     }
+
+    [Fact]
+    public void Warming_up_a_scenes_first_frame_changes_nothing_and_reports_nothing()
+    {
+        Runtime.Suspend();
+        var root = new GameObject("Chandelier");
+        var lamp = new GameObject("Lamp");
+        lamp.transform.SetParent(root.transform);
+        var light = lamp.AddComponent<Light>();
+        light.intensity = 0.25f;
+        var clip = ClipBuilder.Create("Flicker")
+            .LightIntensity("Lamp", 0f, 2f).LightIntensity("Lamp", 1f, 0f)
+            .Position("Lamp", 0f, new System.Numerics.Vector3(0, 3, 0))
+            .Float("Nobody", "Light", "intensity", 0f, 1f)
+            .Float("Lamp", "Light", "noSuchMember", 0f, 1f)
+            .Build();
+        root.AddComponent<Animation>().clip = clip;
+        Debug.Memory.Clear();
+
+        FirstFrameWarmUp.Run([root]);
+
+        Assert.Empty(Debug.Memory.Entries);
+        Assert.Equal(0.25f, light.intensity);
+        Assert.Equal(System.Numerics.Vector3.Zero, lamp.transform.localPosition);
+        Runtime.Resume([]);
+    }
 }
