@@ -5,11 +5,15 @@ namespace Umbrix.Game;
 /// <summary>
 /// A place in a level where the game is saved. On a door or drawer (beside its
 /// <see cref="DynamicObject"/>) it saves when the player first opens it; on its own, with a
-/// trigger collider, when the player first walks in. Each checkpoint saves once per run of the
-/// level; a continued game remembers which ones were reached.
+/// trigger collider, when the player first walks in; with <see cref="byEvent"/>, only when a level
+/// event calls <see cref="Reach"/> (a fuse lever's, once the power is back). Each checkpoint saves
+/// once per run of the level; a continued game remembers which ones were reached.
 /// </summary>
 public sealed class Checkpoint : MonoBehaviour
 {
+    /// <summary>Reached only through <see cref="Reach"/> from a level event, never by walking in or opening.</summary>
+    public bool byEvent;
+
     /// <summary>Reached in this run (or in the run the level continues).</summary>
     [NonSerialized] public bool reached;
 
@@ -18,6 +22,7 @@ public sealed class Checkpoint : MonoBehaviour
 
     protected override void Start()
     {
+        if (byEvent) return;
         door = GetComponent<DynamicObject>();
         if (door == null && GetComponent<Collider>() is not { isTrigger: true })
             Debug.LogWarning($"Checkpoint {name} is neither on a door nor on a trigger; it is never reached.");
@@ -30,7 +35,7 @@ public sealed class Checkpoint : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (reached || door != null || !other.CompareTag("Player")) return;
+        if (reached || byEvent || door != null || !other.CompareTag("Player")) return;
         Reach();
     }
 
@@ -45,6 +50,7 @@ public sealed class Checkpoint : MonoBehaviour
             Debug.LogWarning($"Checkpoint {name}: the level has no SaveGame (the game manager carries it); nothing saved.");
             return;
         }
+        if (saveGame.IsRestoring) return;   // the continued game already holds this checkpoint
         saveGame.Save(this);
     }
 }

@@ -110,8 +110,9 @@ public static class LevelRestore
         Dictionary<string, WallLamp>? wallLamps = null;
         IReadOnlyDictionary<string, ItemID>? pickups = pickupsAtStart;
         Dictionary<string, Checkpoint>? checkpoints = null;
+        Dictionary<string, Jumpscare>? scares = null;
         // Switches before the lamps they drive, so each wall lamp ends as it was saved.
-        foreach (var kind in (ReadOnlySpan<SavedFlagKind>)[SavedFlagKind.Keypad, SavedFlagKind.Power, SavedFlagKind.Switch, SavedFlagKind.Lamp, SavedFlagKind.WallLamp, SavedFlagKind.Pickup, SavedFlagKind.Checkpoint])
+        foreach (var kind in (ReadOnlySpan<SavedFlagKind>)[SavedFlagKind.Keypad, SavedFlagKind.Power, SavedFlagKind.Switch, SavedFlagKind.Lamp, SavedFlagKind.WallLamp, SavedFlagKind.Pickup, SavedFlagKind.Checkpoint, SavedFlagKind.Scare])
         {
             foreach (var flag in game.Flags)
             {
@@ -123,7 +124,12 @@ public static class LevelRestore
                     SavedFlagKind.Switch => Apply(switches ??= LevelObjectIds.Of<LightSwitch>(), flag, SetSwitch),
                     SavedFlagKind.Lamp => Apply(lamps ??= LevelObjectIds.Of<Lamp>(), flag, SetLamp),
                     SavedFlagKind.WallLamp => Apply(wallLamps ??= LevelObjectIds.Of<WallLamp>(), flag, (w, on) => w.LightState(on)),
-                    SavedFlagKind.Pickup => Apply(pickups ??= LevelObjectIds.Of<ItemID>(), flag, (p, taken) => { if (taken) LevelPickups.Remove(p); }),
+                    // One saved as taken that this level does not hold is gone either way (a spare
+                    // the difficulty leaves out may still be counted at the start of one run and not
+                    // of another, as its removal lands before or after the save's first look).
+                    SavedFlagKind.Pickup => Apply(pickups ??= LevelObjectIds.Of<ItemID>(), flag, (p, taken) => { if (taken) LevelPickups.Remove(p); }) || flag.On,
+                    // a scare already sprung stays sprung: walking back past it does not replay it
+                    SavedFlagKind.Scare => Apply(scares ??= LevelObjectIds.Of<Jumpscare>(), flag, (j, played) => j.isPlayed = played),
                     _ => Apply(checkpoints ??= LevelObjectIds.Of<Checkpoint>(), flag, (c, reached) =>
                     {
                         c.reached = reached;

@@ -42,6 +42,7 @@ public static class LevelSnapshot
         if (pickupsAtStart != null)
             foreach (var (id, p) in pickupsAtStart) game.Flags.Add(new SavedFlag(SavedFlagKind.Pickup, id, LevelPickups.IsTaken(p)));
         foreach (var id in checkpointsReached) game.Flags.Add(new SavedFlag(SavedFlagKind.Checkpoint, id, true));
+        foreach (var (id, j) in LevelObjectIds.Of<Jumpscare>()) game.Flags.Add(new SavedFlag(SavedFlagKind.Scare, id, j.isPlayed));
         foreach (var (id, z) in LevelObjectIds.Of<ZombieBrain>())
             game.Enemies.Add(new SavedEnemy(id, z.gameObject.activeSelf, EnemyTexts.ToInvariant(z.GetZombieData())));
         return game;

@@ -13,7 +13,7 @@ namespace Umbrix.Game;
 /// {"kind":"held","index":0,"values":["42.5"]}
 /// {"kind":"fixture","id":"Doors/Vault/Door","use":"Normal","unlocked":true,"open":true,"invoked":false,
 ///  "valveInvoked":false,"hold":false,"turned":0,"position":[0,1.05,0],"rotation":[0,270,0]}
-/// {"kind":"keypad","id":"WestWingThings/StoreKeypad","on":true}      (also power, switch, lamp, wallLamp, pickup, checkpoint)
+/// {"kind":"keypad","id":"WestWingThings/StoreKeypad","on":true}      (also power, switch, lamp, wallLamp, pickup, checkpoint, scare)
 /// {"kind":"enemy","id":"EnemyWing/Enemy","active":true,"data":["False","1.5", … sixteen texts]}
 /// {"kind":"end","lines":11}
 /// </code>
@@ -51,6 +51,7 @@ public static class SaveFileFormat
         SavedFlagKind.Lamp => "lamp",
         SavedFlagKind.WallLamp => "wallLamp",
         SavedFlagKind.Pickup => "pickup",
+        SavedFlagKind.Scare => "scare",
         _ => "checkpoint",
     };
 

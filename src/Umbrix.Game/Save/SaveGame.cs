@@ -33,6 +33,9 @@ public sealed class SaveGame : MonoBehaviour
 
     /// <summary>True once a continued game has been put back (tests wait for it).</summary>
     public bool Restored { get; private set; }
+    /// <summary>True while a continued game is being put back: the fixtures' replayed events run then,
+    /// and a checkpoint one of them reaches must not save the level half restored.</summary>
+    public bool IsRestoring { get; private set; }
     /// <summary>The state the level continued from, or null.</summary>
     public SavedGame? ContinuedFrom { get; private set; }
 
@@ -74,7 +77,10 @@ public sealed class SaveGame : MonoBehaviour
             for (int i = 0; i < 10 && !intro.start; i++) yield return null;
             yield return null;   // what it revealed has started
         }
-        var skipped = LevelRestore.Apply(game, checkpointsReached, pickupsAtStart);
+        List<string> skipped;
+        IsRestoring = true;
+        try { skipped = LevelRestore.Apply(game, checkpointsReached, pickupsAtStart); }
+        finally { IsRestoring = false; }
         foreach (var line in skipped) Debug.LogWarning(line);
         ContinuedFrom = game;
         Restored = true;

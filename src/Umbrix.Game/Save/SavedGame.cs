@@ -43,9 +43,9 @@ public sealed record SavedFixture(
     float Turned, Vector3 LocalPosition, Vector3 LocalEuler);
 
 /// <summary>The kinds of on/off state a level keeps beside its fixtures.</summary>
-public enum SavedFlagKind { Keypad, Power, Switch, Lamp, WallLamp, Pickup, Checkpoint }
+public enum SavedFlagKind { Keypad, Power, Switch, Lamp, WallLamp, Pickup, Checkpoint, Scare }
 
-/// <summary>An on/off state: a keypad granted, power on, a switch or lamp on, a pick-up taken, a checkpoint reached.</summary>
+/// <summary>An on/off state: a keypad granted, power on, a switch or lamp on, a pick-up taken, a checkpoint reached, a scare played.</summary>
 public sealed record SavedFlag(SavedFlagKind Kind, string Id, bool On);
 
 /// <summary>An enemy: whether it was awake (active) and its brain's own sixteen texts.</summary>
