@@ -11,7 +11,7 @@ namespace Umbrix.Bench;
 /// merged into patches, copies of one prop in one instanced draw), matrices and textures; each
 /// draw shaded only by its own lights, packed into slots and unrolled with constant indices, with
 /// unlit, shadow, cut-out and fog compiled in; uniforms set only when they change; the same
-/// shadow-map pass. What it leaves out is everything the engine does around that: choosing lights,
+/// shadow-map pass, drawn once (nothing in a replayed frame moves). What it leaves out is everything the engine does around that: choosing lights,
 /// culling, sorting, scripts, physics, the UI.
 /// </summary>
 internal sealed unsafe class RaylibReplay : IDisposable
@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibReplay : IDisposable
     {
         public Raylib_cs.Shader shader;
         public Raylib_cs.Material material;
-        public int texST, emission, ambient, viewPos, cutoff, fog, fogColor, worldTile, lightPos, lightDir, lightColor, lightCone, lightRoom, lightRoomSize, lightVP, shadowParams;
+        public int texST, emission, ambient, viewPos, cutoff, fog, fogColor, worldTile, lightPos, lightDir, lightColor, lightCone, lightRoom, lightRoomSize, lightVP, shadowParams, invGamma;
         public int stamp = -1, mask = -1;
         public Material? last;
         public Vector4[] pos = [], dir = [], color = [], cone = [], room = [], roomSize = [];
@@ -60,6 +60,8 @@ internal sealed unsafe class RaylibReplay : IDisposable
             foreach (var d in c.draws) ProgramFor(d.key);
     }
 
+    bool shadowDrawn;
+
     public int Programs => programs.Count;
 
     Program ProgramFor(LitVariantKey key)
@@ -71,7 +73,7 @@ internal sealed unsafe class RaylibReplay : IDisposable
         int L(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texST = L("texST"); p.emission = L("emission"); p.ambient = L("ambient"); p.viewPos = L("viewPos"); p.cutoff = L("alphaCutoff");
         p.fog = L("fogParams"); p.fogColor = L("fogColor"); p.worldTile = L("worldTile"); p.lightPos = L("lightPos"); p.lightDir = L("lightDir");
-        p.lightColor = L("lightColor"); p.lightCone = L("lightCone"); p.lightRoom = L("lightRoom"); p.lightRoomSize = L("lightRoomSize"); p.lightVP = L("lightVP"); p.shadowParams = L("shadowParams");
+        p.lightColor = L("lightColor"); p.lightCone = L("lightCone"); p.lightRoom = L("lightRoom"); p.lightRoomSize = L("lightRoomSize"); p.lightVP = L("lightVP"); p.shadowParams = L("shadowParams"); p.invGamma = L("invGamma");
         int sm = L("shadowMap");
         if (sm >= 0) Raylib.SetShaderValue(p.shader, sm, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
         int n = key.LightCount;
@@ -86,7 +88,9 @@ internal sealed unsafe class RaylibReplay : IDisposable
     public void Frame()
     {
         Raylib.BeginDrawing();
-        if (rec.shadow) ShadowPass();
+        // The replayed frame never changes, so its shadow map is drawn once (as the engine keeps a map
+        // whose light and casters stood still).
+        if (rec.shadow && !shadowDrawn) { ShadowPass(); shadowDrawn = true; }
         int tw = Raylib.GetRenderWidth(), th = Raylib.GetRenderHeight();
         foreach (var cam in rec.cameras)
         {
@@ -189,6 +193,7 @@ internal sealed unsafe class RaylibReplay : IDisposable
             Raylib.SetShaderValue(sh, p.ambient, cam.ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, p.fog, cam.fog, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(sh, p.fogColor, cam.fogColor, ShaderUniformDataType.Vec3);
+            if (p.invGamma >= 0) Raylib.SetShaderValue(sh, p.invGamma, cam.invGamma, ShaderUniformDataType.Float);
             if (p.lightVP >= 0)
             {
                 Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(rec.shadowViewProjection));

@@ -18,7 +18,8 @@ namespace Umbrix.Bench;
 /// rounds so the machine's noise falls on both alike; medians are reported. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Umbrix.Bench --
 /// --render [frames] [rounds]</c> (<c>--render-scenes</c> for the three scenes only, <c>--render-box</c>
-/// for the box room only).
+/// for the box room only, <c>--render-levels [frames] [rounds] [Level1|Level2]</c> for points along
+/// the two levels' play-throughs, see <see cref="LevelRenderBench"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -26,7 +27,7 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        bool scenesOnly = args[0] == "--render-scenes";
+        bool scenesOnly = args[0] is "--render-scenes" or "--render-levels";
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 200;
         int rounds = args.Length > 2 && int.TryParse(args[2], out int r) ? r : 3;
         string data = Path.Combine(Path.GetTempPath(), "umbrix-render-bench-" + Environment.ProcessId);
@@ -38,15 +39,17 @@ public static class RenderBench
         Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each, load {Load()}");
 
         if (!scenesOnly) BoxRoom(frames, rounds);
-        if (args[0] != "--render-box")
+        if (args[0] == "--render-levels") LevelRenderBench.Run(frames, rounds, args.Length > 3 ? args[3] : null);
+        else if (args[0] != "--render-box")
             foreach (var name in new[] { "Gallery", "TestLevel", "InventoryRoom" }) GameScene(name, frames, rounds);
+        if (args[0] == "--render") LevelRenderBench.Run(frames, rounds, null);
         Console.WriteLine($"load at the end {Load()}");
         host.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 
-    static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+    internal static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
     /// <summary>The box room: engine set-ups one after another, then engine and baseline in interleaved rounds.</summary>
     static void BoxRoom(int frames, int rounds)
@@ -152,9 +155,9 @@ public static class RenderBench
         Runtime.Reset();
     }
 
-    static void Tick() => Runtime.Frame(1f / 60f);
+    internal static void Tick() => Runtime.Frame(1f / 60f);
 
-    static DrawRecording Record()
+    internal static DrawRecording Record()
     {
         for (int i = 0; i < 5; i++) Tick();
         var rec = new DrawRecording();
@@ -164,21 +167,21 @@ public static class RenderBench
         return rec;
     }
 
-    static double Median(List<double> t)
+    internal static double Median(List<double> t)
     {
         var a = t.ToArray();
         Array.Sort(a);
         return a[a.Length / 2];
     }
 
-    static string Stats()
+    internal static string Stats()
     {
         var s = RenderSystem.LastFrame;
         return $"draw calls {s.drawCalls} (instanced {s.instancedDraws}), drawn {s.objectsDrawn}, culled {s.objectsCulled}, lights {s.lights}, shadow casters {s.shadowCasters}, post passes {s.postPasses}, cameras {s.cameras}";
     }
 
     /// <summary>How far two pictures are apart: the replay is meant to be the engine's picture (the UI aside).</summary>
-    static string Difference(byte[] a, byte[] b)
+    internal static string Difference(byte[] a, byte[] b)
     {
         if (a.Length != b.Length) return "pictures differ in size";
         long sum = 0;
@@ -193,7 +196,7 @@ public static class RenderBench
     }
 
     static readonly ShotSystem shots = new();
-    static byte[]? lastShot;
+    internal static byte[]? lastShot;
 
     /// <summary>Called by a frame that draws itself (the baseline) just before it ends.</summary>
     internal static void TakeShot() => shots.Take();
@@ -217,7 +220,7 @@ public static class RenderBench
         }
     }
 
-    static double[] Measure(int frames, Action frame, bool withEffects = false, Action? setUp = null, string? shot = null)
+    internal static double[] Measure(int frames, Action frame, bool withEffects = false, Action? setUp = null, string? shot = null)
     {
         WindowHost.FrameDrawn -= shots.Take;
         WindowHost.FrameDrawn += shots.Take;
@@ -250,7 +253,7 @@ public static class RenderBench
         return times;
     }
 
-    static void Report(string what, IEnumerable<double> samples, double baseline = 0)
+    internal static void Report(string what, IEnumerable<double> samples, double baseline = 0)
     {
         var t = samples.ToArray();
         Array.Sort(t);

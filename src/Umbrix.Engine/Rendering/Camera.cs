@@ -201,11 +201,35 @@ public sealed class Camera : Behaviour
     /// <summary>Whether any post effect on this camera has work this frame (or edge smoothing is on for the main camera).</summary>
     internal bool HasActiveEffects()
     {
+        if (QualitySettings.antiAliasing > 0 && CompareTag("MainCamera")) return true;
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is PostEffect fx && fx.isActiveAndEnabled && fx.IsActive) return true;
-        return QualitySettings.antiAliasing > 0 && CompareTag("MainCamera");
+            if (comps[i] is PostEffect fx && fx.isActiveAndEnabled && fx.IsActive && !ReferenceEquals(fx, FoldedBrightness())) return true;
+        return false;
     }
+
+    /// <summary>
+    /// The brightness pass, when it is the only post effect this camera runs: then the lit shader
+    /// puts the curve on every colour it writes (and the clear colour is corrected the same way),
+    /// which spares drawing the frame off-screen and a full-screen pass over it. Null when there is
+    /// none, or when other effects run (the pass then runs last, after them, as it was put).
+    /// </summary>
+    internal GammaCorrection? FoldedBrightness()
+    {
+        if (QualitySettings.antiAliasing > 0 && CompareTag("MainCamera")) return null;
+        GammaCorrection? found = null;
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not PostEffect fx || !fx.isActiveAndEnabled || !fx.IsActive) continue;
+            if (fx is GammaCorrection g && found == null) found = g;
+            else return null;
+        }
+        return found;
+    }
+
+    /// <summary>1 / gamma of the folded brightness pass, or 1 when the picture needs none.</summary>
+    internal float FoldedInvGamma() => FoldedBrightness() is { } g ? 1f / g.gamma : 1f;
 
     /// <summary>Whether this camera draws objects on <paramref name="layer"/>.</summary>
     public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;

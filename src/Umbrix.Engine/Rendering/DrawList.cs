@@ -55,6 +55,8 @@ public struct RenderStats
     /// <summary>Lit shader variants compiled so far (one per kind of draw seen).</summary>
     public int shaderVariants;
     public bool shadowMap;
+    /// <summary>The shadow map was kept from the frame before (its light and everything it sees stood still).</summary>
+    public bool shadowMapKept;
     /// <summary>Whether the frame was drawn off-screen and copied onto the screen at the end (post effects whose last pass could not write to the screen).</summary>
     public bool copiedToScreen;
 }

@@ -30,7 +30,7 @@ internal sealed class DrawRecording
         var c = new RecordedCamera
         {
             name = cam.gameObject.name, view = view, projection = projection, clearFlags = cam.clearFlags,
-            clearColor = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor,
+            clearColor = RenderSystem.ClearColor(cam, frame.invGamma), invGamma = frame.invGamma,
             rect = cam.rect, eye = frame.eye, ambient = frame.ambient, fog = frame.fog, fogColor = frame.fogColor,
             lightCount = lights.count, kinds = lights.kinds,
         };
@@ -64,6 +64,7 @@ internal sealed class RecordedCamera
     public Rect rect;
     public Vector3 eye, ambient, fogColor;
     public Vector4 fog;
+    public float invGamma = 1f;
     public int lightCount;
     public LightKinds kinds;
     public readonly Vector4[] pos = new Vector4[LitShader.MaxLights];

@@ -16,6 +16,8 @@ internal sealed class GpuState
     public readonly ShadowMap shadow = new();
     public readonly Material defaultMaterial = new(Shader.Standard) { name = "Default-Material" };
     public readonly Material edgeMaterial = new(Shader.Find("Hidden/EdgeSmooth"));
+    /// <summary>A plain copy, for a post effect that copies its picture onto the screen.</summary>
+    public readonly Material blitMaterial = new(Shader.Find("Hidden/Blit"));
     readonly RenderTexture[] frames = [new(1, 1) { name = "Frame A" }, new(1, 1) { name = "Frame B" }];
     readonly Dictionary<PostPass, Raylib_cs.Shader> passShaders = [];
     public int passes;

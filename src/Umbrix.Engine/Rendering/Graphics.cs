@@ -11,6 +11,15 @@ namespace Umbrix.Engine;
 public static class Graphics
 {
     internal static bool wroteDestination;
+    static bool warnedScreenRead;
+    static readonly RenderTexture screen = new(1, 1) { isScreen = true, name = "Screen" };
+
+    /// <summary>The screen as a post effect's destination, at the size drawn to now.</summary>
+    internal static RenderTexture Screen(int width, int height)
+    {
+        screen.Resize(width, height);
+        return screen;
+    }
     static readonly Dictionary<(int, int, int), RenderTexture> temporaries = [];
 
     /// <summary>A reusable scratch target of this size (slot tells apart two of one size).</summary>
@@ -29,9 +38,21 @@ public static class Graphics
         if (!Runtime.HasGraphics || source == null || destination == null) return;
         var gpu = GpuState.Current;
         if (gpu == null) return;
+        if (source.isScreen)
+        {
+            if (!warnedScreenRead) Debug.LogWarning("A post effect read its destination back: the last effect's destination is the screen, which cannot be read; that pass is skipped.");
+            warnedScreenRead = true;
+            return;
+        }
         var pass = material?.shader.pass ?? PostPass.Blit;
         var shader = gpu.PostShader(pass);
         var src = source.Target.Texture;
+        if (destination.isScreen)
+        {
+            BlitToScreen(source, material ?? gpu.blitMaterial);
+            wroteDestination = true;
+            return;
+        }
         Raylib.BeginTextureMode(destination.Target);
         Raylib.BeginShaderMode(shader);
         if (material != null) gpu.ApplyPassValues(pass, shader, material);
@@ -53,7 +74,8 @@ public static class Graphics
         var src = source.Target.Texture;
         Raylib.BeginShaderMode(shader);
         gpu.ApplyPassValues(pass, shader, material);
-        Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var tint = pass == PostPass.Blit ? RenderSystem.ToRl(material.color) : Raylib_cs.Color.White;
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, tint);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         gpu.passes++;

@@ -12,23 +12,24 @@ internal sealed class LitProgram
 {
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
-    readonly int locTexST, locEmission, locAmbient, locViewPos, locUnlit, locCutoff, locFog, locFogColor,
-        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locWorldTile, locLightRoom, locLightRoomSize;
+    readonly int locAmbient, locViewPos, locFog, locFogColor, locInvGamma,
+        locLightCount, locLightPos, locLightDir, locLightColor, locLightCone, locShadowMap, locLightVP, locShadowParams, locDrawCount, locDrawLights, locShadowIndex, locLightRoom, locLightRoomSize;
+    readonly LitMaterialValues materialValues;
     readonly int[] drawLights = new int[LitShader.MaxLights];
     int lastMask = -2;
-    public int lastMaterialId = -1, lastMaterialVersion = -1;
 
     public unsafe LitProgram(string vertex, string fragment, bool instanced)
     {
         shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locTexST = Loc("texST"); locEmission = Loc("emission"); locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
-        locUnlit = Loc("unlit"); locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor");
+        locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
+        locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locInvGamma = Loc("invGamma");
         locLightCount = Loc("lightCount"); locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir");
         locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone"); locShadowMap = Loc("shadowMap");
-        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locDrawCount = Loc("drawLightCount"); locDrawLights = Loc("drawLight"); locShadowIndex = Loc("shadowIndex"); locWorldTile = Loc("worldTile");
+        locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams"); locDrawCount = Loc("drawLightCount"); locDrawLights = Loc("drawLight"); locShadowIndex = Loc("shadowIndex");
         locLightRoom = Loc("lightRoom"); locLightRoomSize = Loc("lightRoomSize");
+        materialValues = new LitMaterialValues(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -36,8 +37,9 @@ internal sealed class LitProgram
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 
-    public void SetFrame(Vector3 viewPos, LightSet lights, ShadowMap? shadow)
+    public void SetFrame(Vector3 viewPos, LightSet lights, ShadowMap? shadow, float invGamma = 1f)
     {
+        Raylib.SetShaderValue(shader, locInvGamma, invGamma, ShaderUniformDataType.Float);
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
@@ -64,7 +66,7 @@ internal sealed class LitProgram
             Raylib.SetShaderValue(shader, locShadowParams, new Vector4(1f, shadow.bias, 1f / shadow.size, shadow.strength), ShaderUniformDataType.Vec4);
         }
         else Raylib.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
-        lastMaterialId = -1;
+        materialValues.Forget();
         lastMask = -2;
     }
 
@@ -81,25 +83,7 @@ internal sealed class LitProgram
     }
 
     /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>
-    public unsafe void SetMaterial(Material m, Raylib_cs.Texture2D texture)
-    {
-        var maps = material.Maps;
-        maps[0].Texture = texture;
-        var c = m.color;
-        maps[0].Color = new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
-        if (lastMaterialId == m.id && lastMaterialVersion == m.version) return;
-        lastMaterialId = m.id;
-        lastMaterialVersion = m.version;
-        var s = m.mainTextureScale; var o = m.mainTextureOffset;
-        Raylib.SetShaderValue(shader, locTexST, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
-        var e = m.emissionColor;
-        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locUnlit, m.shader.IsLit ? 0 : 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locCutoff, m.renderMode == MaterialMode.Cutout ? m.alphaCutoff : 0.004f, ShaderUniformDataType.Float);
-    }
-
-    static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    public void SetMaterial(Material m, Raylib_cs.Texture2D texture) => materialValues.Set(material, m, texture);
 
     public unsafe void Unload()
     {

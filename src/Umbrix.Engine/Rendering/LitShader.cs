@@ -78,6 +78,7 @@ internal static class LitShader
         uniform float alphaCutoff;
         uniform vec4 fogParams;      // density, mode (0 off, 1 linear, 2 exp, 3 exp2), start, end
         uniform vec3 fogColor;
+        uniform float invGamma;     // the player's brightness: the finished colour to the power 1 / gamma
         uniform int lightCount;
         uniform int drawLightCount;           // the lights that reach this draw ...
         uniform int drawLight[MAX_LIGHTS];    // ... as indices into the arrays below
@@ -160,6 +161,7 @@ internal static class LitShader
                 else { float k = fogParams.x * dist; f = exp(-k * k); }
                 color = mix(fogColor, color, f);
             }
+            if (invGamma != 1.0) color = pow(clamp(color, 0.0, 1.0), vec3(invGamma));
             finalColor = vec4(color, texel.a);
         }
         """;

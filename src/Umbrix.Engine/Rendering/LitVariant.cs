@@ -16,11 +16,12 @@ internal sealed class LitVariant
     public Raylib_cs.Material material;
     /// <summary>False when the driver would not compile it: the general lit shader draws instead.</summary>
     public readonly bool usable;
-    readonly int locTexST, locEmission, locAmbient, locViewPos, locCutoff, locFog, locFogColor, locWorldTile,
+    readonly int locAmbient, locViewPos, locFog, locFogColor, locInvGamma,
         locLightPos, locLightDir, locLightColor, locLightCone, locLightRoom, locLightRoomSize, locShadowMap, locLightVP, locShadowParams;
     readonly Vector4[] pos, dir, color, cone, room, roomSize;
     readonly int[] order = new int[LitShader.MaxLights];
-    int cameraStamp = -1, lastMask = -1, lastMaterialId = -1, lastMaterialVersion = -1;
+    readonly LitMaterialValues? materialValues;
+    int cameraStamp = -1, lastMask = -1;
 
     public unsafe LitVariant(LitVariantKey key)
     {
@@ -32,11 +33,12 @@ internal sealed class LitVariant
         if (!usable) return;
         if (key.Instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locTexST = Loc("texST"); locEmission = Loc("emission"); locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
-        locCutoff = Loc("alphaCutoff"); locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locWorldTile = Loc("worldTile");
+        locAmbient = Loc("ambient"); locViewPos = Loc("viewPos");
+        locFog = Loc("fogParams"); locFogColor = Loc("fogColor"); locInvGamma = Loc("invGamma");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor"); locLightCone = Loc("lightCone");
         locLightRoom = Loc("lightRoom"); locLightRoomSize = Loc("lightRoomSize");
         locShadowMap = Loc("shadowMap"); locLightVP = Loc("lightVP"); locShadowParams = Loc("shadowParams");
+        materialValues = new LitMaterialValues(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         if (locShadowMap >= 0) Raylib.SetShaderValue(shader, locShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
@@ -50,8 +52,9 @@ internal sealed class LitVariant
         if (cameraStamp == frame.stamp) return;
         cameraStamp = frame.stamp;
         lastMask = -1;
-        lastMaterialId = -1;
+        materialValues!.Forget();
         Raylib.SetShaderValue(shader, locViewPos, frame.eye, ShaderUniformDataType.Vec3);
+        if (key.Brightness) Raylib.SetShaderValue(shader, locInvGamma, frame.invGamma, ShaderUniformDataType.Float);
         if (key.Unlit && key.FogMode == 0) return;
         Raylib.SetShaderValue(shader, locAmbient, frame.ambient, ShaderUniformDataType.Vec3);
         if (key.FogMode > 0)
@@ -95,24 +98,7 @@ internal sealed class LitVariant
     }
 
     /// <summary>Puts a material's values in the program and the raylib material; skipped when nothing changed.</summary>
-    public unsafe void SetMaterial(Material m, Raylib_cs.Texture2D texture)
-    {
-        var maps = material.Maps;
-        maps[0].Texture = texture;
-        var c = m.color;
-        maps[0].Color = new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
-        if (lastMaterialId == m.id && lastMaterialVersion == m.version) return;
-        lastMaterialId = m.id;
-        lastMaterialVersion = m.version;
-        var s = m.mainTextureScale; var o = m.mainTextureOffset;
-        Raylib.SetShaderValue(shader, locTexST, new Vector4(s.X, s.Y, o.X, o.Y), ShaderUniformDataType.Vec4);
-        var e = m.emissionColor;
-        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locWorldTile, m.worldTiling, ShaderUniformDataType.Float);
-        if (key.Cutout) Raylib.SetShaderValue(shader, locCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
-    }
-
-    static byte B(float f) => (byte)System.Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    public void SetMaterial(Material m, Raylib_cs.Texture2D texture) => materialValues!.Set(material, m, texture);
 
     public unsafe void Unload()
     {
@@ -130,11 +116,15 @@ internal sealed class LitFrame
     public Vector4 fog;
     public int fogMode;
     public ShadowMap? shadow;
+    /// <summary>1 / gamma of the player's brightness when the lit shader applies it (1: not applied).</summary>
+    public float invGamma = 1f;
+    public bool Brightness => invGamma != 1f;
 
-    public void Set(Vector3 eye, ShadowMap shadow)
+    public void Set(Vector3 eye, ShadowMap shadow, float invGamma = 1f)
     {
         stamp++;
         this.eye = eye;
+        this.invGamma = float.IsFinite(invGamma) && invGamma > 0f ? invGamma : 1f;
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         ambient = new Vector3(amb.r, amb.g, amb.b);
         int mode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0;

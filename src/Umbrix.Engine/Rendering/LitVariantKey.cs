@@ -15,18 +15,18 @@ namespace Umbrix.Engine;
 internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
 {
     // Bit layout: spots 0-4, points 5-9, directionals 10-14, shadowed 15, fog 16-17, unlit 18, cutout 19,
-    // instanced 20, spots cut at their room 21-25, points cut at their room 26-30.
+    // instanced 20, spots cut at their room 21-25, points cut at their room 26-30, brightness curve 31.
     public readonly int value;
 
     LitVariantKey(int value) => this.value = value;
 
-    public static LitVariantKey Make(bool shadowed, int roomSpots, int spots, int roomPoints, int points, int directionals, int fogMode, bool unlit, bool cutout, bool instanced)
+    public static LitVariantKey Make(bool shadowed, int roomSpots, int spots, int roomPoints, int points, int directionals, int fogMode, bool unlit, bool cutout, bool instanced, bool brightness = false)
     {
         if (unlit) { shadowed = false; roomSpots = spots = roomPoints = points = directionals = 0; }
         int fog = System.Math.Clamp(fogMode, 0, 3);
         return new LitVariantKey(Count(spots) | Count(points) << 5 | Count(directionals) << 10
             | (shadowed ? 1 << 15 : 0) | fog << 16 | (unlit ? 1 << 18 : 0) | (cutout ? 1 << 19 : 0) | (instanced ? 1 << 20 : 0)
-            | Count(roomSpots) << 21 | Count(roomPoints) << 26);
+            | Count(roomSpots) << 21 | Count(roomPoints) << 26 | (brightness ? 1 << 31 : 0));
     }
 
     static int Count(int n) => System.Math.Clamp(n, 0, 31);
@@ -36,13 +36,13 @@ internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
     /// camera's light set); the high 16 bits mark those of them whose room the draw reaches out of,
     /// which alone need cutting at the room's walls.
     /// </summary>
-    public static LitVariantKey For(int mask, in LightKinds kinds, int fogMode, bool unlit, bool cutout, bool instanced)
+    public static LitVariantKey For(int mask, in LightKinds kinds, int fogMode, bool unlit, bool cutout, bool instanced, bool brightness = false)
     {
         int lights = mask & 0xFFFF, cut = mask >> 16 & 0xFFFF;
         int spots = lights & kinds.spots & ~kinds.shadowed, points = lights & kinds.points;
         return Make((lights & kinds.shadowed) != 0, Bits(spots & cut), Bits(spots & ~cut),
             Bits(points & cut), Bits(points & ~cut), Bits(lights & kinds.directionals),
-            fogMode, unlit, cutout, instanced);
+            fogMode, unlit, cutout, instanced, brightness);
     }
 
     static int Bits(int m) => BitOperations.PopCount((uint)m);
@@ -57,6 +57,8 @@ internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
     public bool Unlit => (value & 1 << 18) != 0;
     public bool Cutout => (value & 1 << 19) != 0;
     public bool Instanced => (value & 1 << 20) != 0;
+    /// <summary>The player's brightness curve applied to the finished colour (only when it is not the default).</summary>
+    public bool Brightness => (value & 1 << 31) != 0;
     /// <summary>All the lights of the draw, the shadowed one included.</summary>
     public int LightCount => (Shadowed ? 1 : 0) + RoomSpots + Spots + RoomPoints + Points + Directionals;
 
@@ -80,6 +82,7 @@ internal readonly struct LitVariantKey : IEquatable<LitVariantKey>
         if (FogMode > 0) Part(FogMode switch { 1 => "fog linear", 2 => "fog exp", _ => "fog exp2" });
         if (Cutout) Part("cut out");
         if (Instanced) Part("instanced");
+        if (Brightness) Part("brightness");
         return sb.ToString();
     }
 }

@@ -24,6 +24,7 @@ internal static class LitVariantSource
         uniform float alphaCutoff;
         uniform vec4 fogParams;      // density, mode, start, end
         uniform vec3 fogColor;
+        uniform float invGamma;      // the player's brightness: the finished colour to the power 1 / gamma
         out vec4 finalColor;
         """;
 
@@ -103,8 +104,10 @@ internal static class LitVariantSource
             int slot = 0;
             if (key.Shadowed)
             {
-                sb.Append("    float shadow = shadowFactor(n, normalize(lightPos[0].xyz - fragPos));\n");
-                Slot(sb, slot++, Falloff, Cone, "    att *= shadow;");
+                // The shadow is looked up only where the beam reaches: outside the cone and past its
+                // range the light adds nothing, and the software renderer skips the lookups of a
+                // block of pixels that all lie there.
+                Slot(sb, slot++, Falloff, Cone, "    if (att > 0.0) att *= shadowFactor(n, l);");
             }
             for (int i = 0; i < key.RoomSpots; i++) Slot(sb, slot++, Falloff, Cone, Room);
             for (int i = 0; i < key.Spots; i++) Slot(sb, slot++, Falloff, Cone, null);
@@ -127,6 +130,7 @@ internal static class LitVariantSource
                 break;
         }
         if (key.FogMode > 0) sb.Append("    color = mix(fogColor, color, f);\n");
+        if (key.Brightness) sb.Append("    color = pow(clamp(color, 0.0, 1.0), vec3(invGamma));\n");
         sb.Append("    finalColor = vec4(color, texel.a);\n}\n");
         return sb.ToString();
     }

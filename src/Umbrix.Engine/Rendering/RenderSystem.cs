@@ -26,6 +26,12 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     internal static bool ShaderVariants { get; set; } = true;
 
+    /// <summary>
+    /// Keeps the shadow map of the frame before when its light and everything it sees stood still
+    /// (on by default); off, it is drawn every frame (the benchmark times both).
+    /// </summary>
+    internal static bool KeepShadowMaps { get; set; } = true;
+
     /// <summary>While set, each frame's draws are written into it (the render benchmark's baseline replays them).</summary>
     internal static DrawRecording? Recording { get; set; }
 
@@ -148,12 +154,6 @@ public sealed class RenderSystem : EngineSystem
         g.shadow.Ensure(QualitySettings.shadowMapSize);
         if (!g.shadow.usable || !g.shadow.Aim(light)) return;
         stats.shadowMap = true;
-        Recording?.Shadow(g.shadow);
-        Raylib.BeginTextureMode(g.shadow.Target);
-        Rlgl.ClearScreenBuffers();
-        BeginMatrices(g.shadow.projection, g.shadow.view);
-        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
-        Rlgl.SetCullFace(1);
         ExtractPlanes(g.shadow.viewProjection, planes);
         opaque.Clear();
         var renderers = RenderWorld.renderers;
@@ -178,10 +178,24 @@ public sealed class RenderSystem : EngineSystem
         }
         stats.shadowCasters = opaque.Count;
         CollectionsMarshal.AsSpan(opaque).Sort(OpaqueOrder.Comparison);
+        g.shadow.active = true;
+        // Nothing the light sees has moved, nor the light: the map from the last frame is still right.
+        // (A frame being written down for the benchmark draws it, so the recording has the pass.)
+        if (Recording == null && KeepShadowMaps && g.shadow.contents.Same(g.shadow.viewProjection, g.shadow.size, opaque))
+        {
+            stats.shadowMapKept = true;
+            return;
+        }
+        Recording?.Shadow(g.shadow);
+        Raylib.BeginTextureMode(g.shadow.Target);
+        Rlgl.ClearScreenBuffers();
+        BeginMatrices(g.shadow.projection, g.shadow.view);
+        // Only the faces turned away from the light go into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(1);
         DrawRuns(opaque, g.depth, g.depthInstanced, depthOnly: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        g.shadow.active = true;
+        g.shadow.contents.Drawn(g.shadow.viewProjection, g.shadow.size, opaque);
     }
 
     // ---- cameras ----
@@ -234,7 +248,10 @@ public sealed class RenderSystem : EngineSystem
         bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
         Rlgl.DrawRenderBatchActive();
         if (partial) Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(cam, partial, vx, th - vy - vh, vw, vh);
+        // The player's brightness, when it is the camera's only post effect, is drawn in.
+        var brightness = cam.FoldedBrightness();
+        float invGamma = brightness != null ? 1f / brightness.gamma : 1f;
+        Clear(cam, partial, vx, th - vy - vh, vw, vh, invGamma);
         if (depthOwed && cam.clearFlags == CameraClearFlags.Nothing) GlNative.ClearDepth();
 
         var view = cam.worldToCameraMatrix * Camera.FlipZ;
@@ -244,10 +261,10 @@ public sealed class RenderSystem : EngineSystem
 
         ChooseLights(cam);
         var eye = cam.transform.position;
-        g.lit.SetFrame(eye, lightSet, g.shadow);
-        g.litCutout.SetFrame(eye, lightSet, g.shadow);
-        g.litInstanced.SetFrame(eye, lightSet, g.shadow);
-        litFrame.Set(eye, g.shadow);
+        g.lit.SetFrame(eye, lightSet, g.shadow, invGamma);
+        g.litCutout.SetFrame(eye, lightSet, g.shadow, invGamma);
+        g.litInstanced.SetFrame(eye, lightSet, g.shadow, invGamma);
+        litFrame.Set(eye, g.shadow, invGamma);
         Recording?.BeginCamera(cam, view, proj, lightSet, litFrame);
         if (g.shadow.active) g.shadow.Bind();
 
@@ -274,13 +291,13 @@ public sealed class RenderSystem : EngineSystem
         if (partial) Rlgl.Viewport(0, 0, tw, th);
     }
 
-    static void Clear(Camera cam, bool partial, int sx, int sy, int sw, int sh)
+    static void Clear(Camera cam, bool partial, int sx, int sy, int sw, int sh, float invGamma)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                var c = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+                var c = ClearColor(cam, invGamma);
                 if (partial) Raylib.BeginScissorMode(sx, sy, sw, sh);
                 Raylib.ClearBackground(ToRl(c));
                 if (partial) Raylib.EndScissorMode();
@@ -290,6 +307,15 @@ public sealed class RenderSystem : EngineSystem
                 GlNative.ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>The colour a camera clears to, with the brightness curve the lit shader puts on its draws.</summary>
+    internal static Color ClearColor(Camera cam, float invGamma)
+    {
+        var c = cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+        if (invGamma == 1f) return c;
+        float gamma = 1f / invGamma;
+        return new Color(GammaCorrection.Apply(c.r, gamma), GammaCorrection.Apply(c.g, gamma), GammaCorrection.Apply(c.b, gamma), c.a);
     }
 
     static void BeginMatrices(Matrix4x4 projection, Matrix4x4 view)
@@ -415,7 +441,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     LitVariantKey KeyFor(Material mat, int mask, bool instanced)
-        => LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, !instanced && mat.renderMode == MaterialMode.Cutout, instanced);
+        => LitVariantKey.For(mask, lightSet.kinds, litFrame.fogMode, !mat.shader.IsLit, !instanced && mat.renderMode == MaterialMode.Cutout, instanced, litFrame.Brightness);
 
     void Prepare(Material mat, LitProgram program)
     {

@@ -19,6 +19,12 @@ public sealed class RenderTexture : Texture, IGpuResource
         wrapMode = TextureWrapMode.Clamp;
     }
 
+    /// <summary>
+    /// Stands for the screen itself, handed as the last post effect's destination when nothing
+    /// after it needs the picture in a target: what is drawn into it goes onto the screen.
+    /// </summary>
+    internal bool isScreen;
+
     public override int width => w;
     public override int height => h;
 

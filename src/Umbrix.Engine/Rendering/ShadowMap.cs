@@ -24,11 +24,14 @@ internal sealed class ShadowMap : IGpuResource
     public float bias, strength;
     public Light? light;
     public float reach;
+    /// <summary>What the map holds now, so an unchanged frame keeps it instead of drawing it again.</summary>
+    public readonly ShadowCasters contents = new();
 
     public void Ensure(int wanted)
     {
         if (loaded && size == wanted) return;
         ReleaseGpu();
+        contents.Forget();
         size = wanted;
         fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
@@ -89,6 +92,7 @@ internal sealed class ShadowMap : IGpuResource
         }
         loaded = false;
         active = false;
+        contents.Forget();
         GpuResources.Untrack(this);
     }
 }

@@ -10,6 +10,7 @@ public sealed class WindowRenderTests
     public WindowRenderTests()
     {
         Runtime.Reset();
+        RenderSystem.KeepShadowMaps = true;
         GpuWindow.EnsureOpen();
     }
 
@@ -89,6 +90,8 @@ public sealed class WindowRenderTests
         var spots = new[] { new Vector3(-1.2f, 0.4f, 1.5f), new Vector3(0f, 0.4f, 1.5f), new Vector3(1.2f, 0.4f, 1.5f), new Vector3(0.6f, 0.4f, 0.5f) };
         var boxes = new List<GameObject>();
         foreach (var p in spots) boxes.Add(TestRoom.Box(null, "Crate", p, new Vector3(0.8f), shared));
+        // The shadow map drawn every frame, so its pass's draws count in each frame's figures.
+        RenderSystem.KeepShadowMaps = false;
         GpuWindow.Capture();
         var instanced = GpuWindow.Capture(Out + "/instanced.png");
         Assert.True(RenderSystem.LastFrame.instancedDraws > 0, "four copies of one mesh and material should be instanced");
@@ -106,6 +109,7 @@ public sealed class WindowRenderTests
             double a = instanced.Brightness(x - 6, y - 6, 12, 12), b = single.Brightness(x - 6, y - 6, 12, 12);
             Assert.True(System.Math.Abs(a - b) < 6, $"box at {p}: instanced {a:F0} vs single {b:F0}");
         }
+        RenderSystem.KeepShadowMaps = true;
     }
 
     [WindowFact]
