@@ -18,13 +18,8 @@ public static class DarkWingBench
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 200;
         const int rounds = 4;
-        string data = Path.Combine(Path.GetTempPath(), "umbrix-bench-" + Environment.ProcessId);
-        DataPath.SetOverride(data);
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Umbrix dark-wing bench" });
-        host.Open();
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        QualitySettings.vSyncCount = 0;
-        Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each way");
+        using var window = BenchWindow.Open("Umbrix dark-wing bench");
+        Console.WriteLine($"renderer: {BenchWindow.Renderer}, {rounds} rounds of {frames} frames each way");
 
         var game = GameHarness.FromScene("TestLevel");
         Runtime.HasGraphics = true;
@@ -61,33 +56,17 @@ public static class DarkWingBench
         for (int r = 0; r < rounds; r++)
         {
             flashlight.on = false;
-            off.AddRange(Measure(frames));
+            off.AddRange(BenchWindow.FrameTimes(frames));
             flashlight.on = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            on.AddRange(Measure(frames));
+            on.AddRange(BenchWindow.FrameTimes(frames));
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             measured += frames + 20;
         }
         Report("dark wing, flashlight off", off);
         Report("dark wing, flashlight on (spot light + shadow map)", on);
         Console.WriteLine($"  with it on: {Stats()}, beam intensity {beam.intensity:F2}, managed allocation {allocated / (double)measured:F0} bytes a frame");
-        host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
-    }
-
-    static double[] Measure(int frames)
-    {
-        for (int i = 0; i < 20; i++) Runtime.Frame(1f / 60f);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            Runtime.Frame(1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        return times;
     }
 
     static void Shot(string path)

@@ -49,7 +49,7 @@ public static class PhysicsCompare
         {
             var ratios = new double[rounds];
             for (int k = 0; k < rounds; k++) ratios[k] = times[i, 0][k] / times[i, 1][k];
-            Console.WriteLine($"{pairs[i].name,-36} {Median(times[i, 0]),9:F2} {Median(times[i, 1]),9:F2} {Median(ratios),6:F2}");
+            Console.WriteLine($"{pairs[i].name,-36} {BenchStats.Median(times[i, 0]),9:F2} {BenchStats.Median(times[i, 1]),9:F2} {BenchStats.Median(ratios),6:F2}");
         }
         StepParts(rounds);
         return 0;
@@ -85,13 +85,6 @@ public static class PhysicsCompare
         int active = 0;
         foreach (var body in w.world.RigidBodies) if (body.IsActive && body.MotionType == Jitter2.Dynamics.MotionType.Dynamic) active++;
         Console.WriteLine($"the engine's step in parts (median µs per step; {active} dynamic bodies awake, {w.world.RigidBodies.Count} bodies)");
-        for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i],-34} {Median(times[i]),9:F2}");
-    }
-
-    static double Median(double[] v)
-    {
-        var s = (double[])v.Clone();
-        Array.Sort(s);
-        return s.Length % 2 == 1 ? s[s.Length / 2] : 0.5 * (s[s.Length / 2 - 1] + s[s.Length / 2]);
+        for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i],-34} {BenchStats.Median(times[i]),9:F2}");
     }
 }

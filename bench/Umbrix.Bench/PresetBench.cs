@@ -16,11 +16,8 @@ public static class PresetBench
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 150;
         const int rounds = 5;
-        string data = Path.Combine(Path.GetTempPath(), "umbrix-bench-" + Environment.ProcessId);
-        DataPath.SetOverride(data);
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Umbrix preset bench" });
-        host.Open();
-        Console.WriteLine($"renderer: {Rlgl.GetVersion()} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each");
+        using var window = BenchWindow.Open("Umbrix preset bench");
+        Console.WriteLine($"renderer: {BenchWindow.Renderer}, {rounds} rounds of {frames} frames each");
 
         var game = GameHarness.FromScene("Gallery");
         Runtime.HasGraphics = true;
@@ -39,17 +36,15 @@ public static class PresetBench
             for (int c = 0; c < cases.Length; c++)
             {
                 cases[c].set();
-                times[c].AddRange(Measure(frames));
+                times[c].AddRange(BenchWindow.FrameTimes(frames));
                 passes[c] = RenderSystem.LastFrame.postPasses;
             }
-        double mediumMedian = Median(times[0]);
+        double mediumMedian = BenchStats.Median(times[0]);
         for (int c = 0; c < cases.Length; c++)
         {
-            double m = Median(times[c]);
+            double m = BenchStats.Median(times[c]);
             Console.WriteLine($"{cases[c].name}: median {m:F2} ms, mean {times[c].Average():F2} ms, {m / mediumMedian:F2}x Medium, {passes[c]} post passes");
         }
-        host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 
@@ -59,26 +54,5 @@ public static class PresetBench
         if (antiAliasing >= 0) QualitySettings.antiAliasing = antiAliasing;
         QualitySettings.vSyncCount = 0;
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-    }
-
-    static double Median(List<double> t)
-    {
-        var s = t.ToArray();
-        Array.Sort(s);
-        return s[s.Length / 2];
-    }
-
-    static double[] Measure(int frames)
-    {
-        for (int i = 0; i < 20; i++) Runtime.Frame(1f / 60f);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            Runtime.Frame(1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        return times;
     }
 }

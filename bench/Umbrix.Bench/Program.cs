@@ -11,6 +11,7 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] is "--render" or "--render-scenes" or "--render-box" or "--render-levels") { Environment.Exit(RenderBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--dark-wing") { Environment.Exit(DarkWingBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--physics") { Environment.Exit(PhysicsCompare.Run(args)); return; }
+        if (args.Length > 0 && args[0] == "--solve-order") { Environment.Exit(SolveOrderBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--ui-layout") { Environment.Exit(LayoutBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--presets") { Environment.Exit(PresetBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--empty-window") { Environment.Exit(EmptyWindowStart.Run()); return; }

@@ -94,7 +94,13 @@ public sealed class DebugOverlay : EngineSystem
         DrawPanel();
     }
 
-    protected internal override void Reset() => agents.Clear();
+    /// <summary>A fresh runtime starts with the overlay hidden, whatever the run before it showed.</summary>
+    protected internal override void Reset()
+    {
+        agents.Clear();
+        IsOn = false;
+        framesOn = 0;
+    }
 
     // ---- the text ----
 

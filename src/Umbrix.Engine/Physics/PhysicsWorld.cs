@@ -57,6 +57,9 @@ internal sealed class PhysicsWorld : EngineSystem
             AllowDeactivation = true,
             Gravity = gravity,
             BroadPhaseFilter = Filter,
+            // The fast order lists the same contacts differently from one process to the next, and
+            // stacked bodies come to rest a hair apart: a replay would not end where its run did.
+            SolveMode = SolveMode.Deterministic,
         };
     }
 

@@ -37,10 +37,7 @@ public sealed class EnemyWindowTests : IDisposable
     /// <summary>The test level with its own enemy sent away, the player at the south lamp looking north.</summary>
     static (GameHarness game, MouseLook look) Level()
     {
-        var game = GameHarness.FromScene("TestLevel");
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        var (game, input) = WindowScene.Load("TestLevel");
         Runtime.HasGraphics = false;
         game.Step(10);
         game.Find("EnemyWing/Enemy")!.SetActive(false);

@@ -9,16 +9,7 @@ namespace Umbrix.Game.Tests;
 /// </summary>
 public sealed class CaptionTests : IDisposable
 {
-    const string Room = """
-        objects:
-          - prefab: GameManager
-            overrides: {".": {components: {Umbrix_GameManager: {Player: Player}}}}
-          - prefab: Player
-            position: [0, 1.05, 0]
-            overrides:
-              CameraPivot/PlayerCamera:
-                components:
-                  ScriptManager: {GameManager: {ref: GAMEMANAGER}, inputManager: {ref: GAMEMANAGER}}
+    const string Room = PlayerRoom.Objects + """
           - {name: Floor, position: [0, -0.5, 0], components: {BoxCollider: {size: [80, 1, 80]}}}
           - {prefab: World/AnimatedDoor, name: CellarDoor, position: [0, 0, 3], overrides: {Hinge/Door: {components: {DynamicObject: {useType: Locked, keyID: 0}}}}}
           - {prefab: World/KeypadPanel, name: Vault, position: [2, 1.2, 2]}

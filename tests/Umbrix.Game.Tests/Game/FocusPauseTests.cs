@@ -5,16 +5,7 @@ namespace Umbrix.Game.Tests;
 /// <summary>The window losing the focus, as the window host reports it: the level pauses and every sound is held until the focus returns.</summary>
 public sealed class FocusPauseTests : IDisposable
 {
-    const string Room = """
-        objects:
-          - prefab: GameManager
-            overrides: {".": {components: {Umbrix_GameManager: {Player: Player}}}}
-          - prefab: Player
-            position: [0, 1.05, 0]
-            overrides:
-              CameraPivot/PlayerCamera:
-                components:
-                  ScriptManager: {GameManager: {ref: GAMEMANAGER}, inputManager: {ref: GAMEMANAGER}}
+    const string Room = PlayerRoom.Objects + """
           - {name: Floor, position: [0, -0.5, 0], components: {BoxCollider: {size: [30, 1, 30]}}}
         """;
 

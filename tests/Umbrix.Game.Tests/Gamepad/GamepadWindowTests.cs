@@ -18,11 +18,8 @@ public sealed class GamepadWindowTests : IDisposable
     [WindowFact]
     public void The_vault_door_prompt_names_the_pads_button_while_the_pad_plays()
     {
-        var game = GameHarness.FromScene("Gallery");
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
+        var (game, input) = WindowScene.Load("Gallery");
         input.PlugPad();
-        GpuWindow.EnsureOpen();
         game.Step(10);
         var drive = new PadGalleryDriver(game, input);
         drive.WalkTo(0f, 2.5f);
@@ -45,10 +42,7 @@ public sealed class GamepadWindowTests : IDisposable
     [WindowFact]
     public void The_inventory_shows_the_pads_cursor_over_the_selected_slot()
     {
-        var game = GameHarness.FromScene("Gallery");
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        var (game, input) = WindowScene.Load("Gallery");
         Runtime.HasGraphics = true;
         try
         {

@@ -11,16 +11,7 @@ namespace Umbrix.Game.Tests;
 public sealed class ComfortWindowTests : IDisposable
 {
     const string Out = "/tmp/umbrix-comfort";
-    const string Room = """
-        objects:
-          - prefab: GameManager
-            overrides: {".": {components: {Umbrix_GameManager: {Player: Player}}}}
-          - prefab: Player
-            position: [0, 1.05, 0]
-            overrides:
-              CameraPivot/PlayerCamera:
-                components:
-                  ScriptManager: {GameManager: {ref: GAMEMANAGER}, inputManager: {ref: GAMEMANAGER}}
+    const string Room = PlayerRoom.Objects + """
           - {name: Floor, position: [0, -0.5, 0], scale: [30, 1, 30], components: {BoxCollider: {}, MeshFilter: {sharedMesh: Cube}, MeshRenderer: {sharedMaterial: Planks}}}
           - {name: Wall, position: [0, 1.5, 4], scale: [8, 3, 0.2], components: {MeshFilter: {sharedMesh: Cube}, MeshRenderer: {sharedMaterial: Planks}, BoxCollider: {}}}
           - {name: Lamp, position: [1.5, 2.4, 1.5], components: {Light: {type: Point, range: 6, intensity: 0.5, color: [1, 0.9, 0.75]}}}
@@ -37,10 +28,7 @@ public sealed class ComfortWindowTests : IDisposable
 
     static GameHarness Room_()
     {
-        var game = GameHarness.FromText(Room);
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        var (game, input) = WindowScene.FromText(Room);
         Runtime.HasGraphics = false;
         game.Step(10);
         Runtime.HasGraphics = true;

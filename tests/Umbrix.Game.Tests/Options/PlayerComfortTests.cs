@@ -10,16 +10,7 @@ namespace Umbrix.Game.Tests;
 /// </summary>
 public sealed class PlayerComfortTests : IDisposable
 {
-    const string Room = """
-        objects:
-          - prefab: GameManager
-            overrides: {".": {components: {Umbrix_GameManager: {Player: Player}}}}
-          - prefab: Player
-            position: [0, 1.05, 0]
-            overrides:
-              CameraPivot/PlayerCamera:
-                components:
-                  ScriptManager: {GameManager: {ref: GAMEMANAGER}, inputManager: {ref: GAMEMANAGER}}
+    const string Room = PlayerRoom.Objects + """
           - {name: Floor, position: [0, -0.5, 0], components: {BoxCollider: {size: [60, 1, 60]}}}
         """;
 

@@ -57,10 +57,7 @@ public sealed class FloatingIconWindowTests : IDisposable
     [WindowFact]
     public void Icons_follow_only_items_in_view_and_none_shows_over_the_examine_view()
     {
-        var game = GameHarness.FromScene("Gallery");
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        var (game, input) = WindowScene.Load("Gallery");
         Runtime.HasGraphics = false;
         game.Step(10);
         var drive = new GalleryDriver(game, input);

@@ -25,10 +25,7 @@ public sealed class GalleryWindowTests : IDisposable
     [WindowFact]
     public void The_gallery_with_the_inventory_open_and_with_a_note_being_read()
     {
-        var game = GameHarness.FromScene("Gallery");
-        var input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        var (game, input) = WindowScene.Load("Gallery");
         Runtime.HasGraphics = true;
         game.Step(10);
         var drive = new GalleryDriver(game, input);

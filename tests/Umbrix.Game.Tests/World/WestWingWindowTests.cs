@@ -20,10 +20,7 @@ public sealed class WestWingWindowTests : IDisposable
 
     static (GameHarness game, MouseLook look, Transform player) Level(bool keepScare, out ScriptedInput input)
     {
-        var game = GameHarness.FromScene("TestLevel");
-        input = ScriptedInput.Install();
-        input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
-        GpuWindow.EnsureOpen();
+        (var game, input) = WindowScene.Load("TestLevel");
         Runtime.HasGraphics = false;
         game.Step(10);
         game.Find("EnemyWing/Enemy")!.SetActive(false);

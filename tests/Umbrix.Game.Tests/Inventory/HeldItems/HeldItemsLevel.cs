@@ -15,16 +15,7 @@ public sealed class HeldItemsLevel : IDisposable
         ShotgunID = 12, ShellsID = 13, BarrelID = 14, StockID = 15;
     public const float WallZ = 4f;
 
-    const string Level = """
-        objects:
-          - prefab: GameManager
-            overrides: {".": {components: {Umbrix_GameManager: {Player: Player}}}}
-          - prefab: Player
-            position: [0, 1.05, 0]
-            overrides:
-              CameraPivot/PlayerCamera:
-                components:
-                  ScriptManager: {GameManager: {ref: GAMEMANAGER}, inputManager: {ref: GAMEMANAGER}}
+    const string Level = PlayerRoom.Objects + """
           - {name: Floor, position: [0, -0.5, 0], components: {BoxCollider: {size: [40, 1, 40]}}}
           - {name: Wall, position: [0, 1.5, 4.25], components: {BoxCollider: {size: [6, 3, 0.5]}}}
         """;
