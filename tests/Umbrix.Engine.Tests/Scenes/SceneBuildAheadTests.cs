@@ -30,11 +30,18 @@ public sealed class SceneBuildAheadTests : IDisposable
         content.Write("Prefabs/Bulb.yaml", "name: Bulb\ncomponents: {SfLifeProbe: {label: bulb}}\n");
         content.Write("Prefabs/Lamp.yaml", "name: Lamp\nchildren:\n  - {prefab: Bulb}\n");
         content.Write("Scenes/Cellar.yaml", "objects:\n  - name: Cellar\n    components: {SfLifeProbe: {label: cellar}}\n");
+        // The warm-up reads the shipped fonts from the content folder.
+        Directory.CreateDirectory(Path.Combine(content.Root, "Fonts"));
+        foreach (var font in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", font), Path.Combine(content.Root, "Fonts", font));
+        Assets.ClearCache();
     }
 
     public void Dispose()
     {
         Runtime.Reset();
+        // What the warm-up cached came from this temporary folder.
+        Assets.ClearCache();
         content.Dispose();
     }
 
