@@ -20,7 +20,7 @@ public static class Boot
         var startup = options.Bench ? new StartupClock() : null;
         using var capture = RunCapture.Prepare(options);
         if (capture == null) return 2;
-        var console = new ConsoleSink { MinimumLevel = LogLevel.Warning };
+        var console = new HeldLogSink(new ConsoleSink { MinimumLevel = LogLevel.Warning });
         Debug.AddSink(console);
         using var fileLog = new FileSink(Path.Combine(DataPath.Resolve(), "Logs", "umbrix.log"));
         Debug.AddSink(fileLog);
@@ -34,16 +34,25 @@ public static class Boot
         if (options.Validate) return Validate();
 
         // A window run first asks whether a window can open at all, which starts the graphics
-        // driver once; the project settings are read on a worker thread meanwhile. (The check
-        // silences stderr while it runs, so nothing that may print runs beside it.)
+        // driver once. That check runs on a worker thread while the project settings are read
+        // and applied; it sends stderr to /dev/null while it runs, so the console's lines wait
+        // for it (nothing here writes to stderr but through the log).
         var settingsRead = Task.Run(ReadProjectSettings);
-        string? noWindow = options.Headless ? null : Display.Problem();
+        Task<string?>? displayCheck = null;
+        if (!options.Headless)
+        {
+            console.Hold();
+            displayCheck = Task.Run(Display.Problem);
+        }
         var (settings, settingsErrors) = settingsRead.GetAwaiter().GetResult();
         foreach (var e in settingsErrors) Debug.LogError(e.ToString());
         ProjectSettings.Apply(settings);
         SceneManager.Initialize();
         Umbrix.Game.RunHooks.Install();
         DebugOverlay.Install();
+        if (!options.Headless) StartFirstSceneAhead(options, capture);
+        string? noWindow = displayCheck?.GetAwaiter().GetResult();
+        console.Release();
         startup?.Mark(options.Headless ? "settings" : "settings and display check");
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
@@ -84,6 +93,7 @@ public static class Boot
         if (noWindow != null)
         {
             Console.Error.WriteLine($"Umbrix: {noWindow}");
+            SceneBuildAhead.Discard();
             return 3;
         }
         var replay = capture.Replay;
@@ -98,10 +108,6 @@ public static class Boot
             ScreenshotPath = options.Screenshot,
             TargetFps = bench != null ? 0 : 60,
         });
-        // Opening the window takes a good part of the start (the driver's set-up): meanwhile
-        // worker threads parse the first scene and its prefabs and read the cached pictures.
-        SceneManager.Prefetch(FirstSceneName(options, capture));
-        PictureCache.ReadAhead();
         try
         {
             window.Open();
@@ -143,6 +149,21 @@ public static class Boot
         if (bench != null) Console.WriteLine(bench.Summary($"{scene}, window at {options.Width ?? 1280}x{options.Height ?? 720}"));
         if (startup != null) Console.WriteLine(startup.Summary());
         return reported ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The display check and the window's opening take a good part of the start (the driver's
+    /// set-up): meanwhile worker threads read the cached pictures and build the first scene
+    /// (parsed, its objects made and bound; they wake once the window is open). A recorded or
+    /// replayed run sets its seed and settings just before its first scene is built, so that
+    /// build waits for the window and only the parsing is done ahead.
+    /// </summary>
+    static void StartFirstSceneAhead(CommandLine options, RunCapture capture)
+    {
+        PictureCache.ReadAhead();
+        string first = FirstSceneName(options, capture);
+        if (capture.SetsUpFirstScene) SceneManager.Prefetch(first);
+        else SceneManager.BuildAhead(first);
     }
 
     static (ProjectSettings, List<SceneError>) ReadProjectSettings()

@@ -23,6 +23,9 @@ public sealed class RunCapture : IDisposable
     public ReplayPlayer? Player { get; private set; }
     public InputRecording? Replay { get; private set; }
 
+    /// <summary>Whether <see cref="BeforeFirstScene"/> changes the game's state (seed, settings) before the first scene is built.</summary>
+    public bool SetsUpFirstScene => Replay != null || options.Record != null;
+
     RunCapture(CommandLine options) => this.options = options;
 
     /// <summary>

@@ -47,6 +47,10 @@ internal sealed class StartupClock
             previous = at;
         }
         line.Append(CultureInfo.InvariantCulture, $" {previous:0} ms in all");
+        // What the JIT still compiles at start (generic instances and code the ahead-of-time
+        // compilation could not cover): every method here is time on some thread before the menu.
+        line.Append(CultureInfo.InvariantCulture,
+            $"; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
         return line.ToString();
     }
 }

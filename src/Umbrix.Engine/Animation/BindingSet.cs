@@ -39,6 +39,17 @@ internal sealed class BindingSet(Transform root)
         touched.Clear();
     }
 
+    /// <summary>
+    /// Resolves the clip's tracks against <paramref name="root"/> once and throws the result away:
+    /// the members' accessors are compiled and kept (they are shared by type and member), so the
+    /// first frame that plays the clip does not compile them. Changes nothing and reports nothing.
+    /// </summary>
+    public static void Prepare(Transform root, AnimationClip clip)
+    {
+        var b = new BindingSet(root);
+        for (int i = 0; i < clip.tracks.Count; i++) b.Resolve(clip.tracks[i], out _, out _);
+    }
+
     public ClipBinding Bind(AnimationClip clip)
     {
         if (clips.TryGetValue(clip, out var b) && b.version == clip.version) return b;

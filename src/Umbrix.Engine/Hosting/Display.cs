@@ -6,7 +6,9 @@ namespace Umbrix.Engine;
 /// Whether a window can be opened here at all, asked before raylib is touched: when GLFW cannot
 /// reach the display or start OpenGL, raylib's InitWindow does not return the failure but crashes
 /// the process. So the display is opened here first (libX11), OpenGL is asked for a visual and a
-/// context on it (libGL's GLX), and everything is closed again. Main thread only.
+/// context on it (libGL's GLX), and everything is closed again. One caller at a time, and
+/// never while a window is opening (the program runs it on a worker thread while nothing else
+/// touches the display or writes to stderr).
 /// </summary>
 public static partial class Display
 {

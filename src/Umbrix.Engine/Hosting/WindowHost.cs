@@ -32,6 +32,9 @@ public sealed class WindowHost : IDisposable, IFrameSurface
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A scene may have been building on a worker while the driver started; nothing of the
+        // game's state is touched here before it is done.
+        SceneBuildAhead.Join();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the graphics driver could not open a window");
         if (options.Fullscreen) Raylib.ToggleFullscreen();

@@ -177,6 +177,8 @@ public static class SceneManager
             op.Finish();
             return op;
         }
+        // A scene built ahead is for the next load from the file alone.
+        SceneBuildAhead.Discard();
         load.readErrors = [];
         var errors = load.readErrors;
         // Reading and parsing touch no game state, so they run on a worker thread.
@@ -194,6 +196,42 @@ public static class SceneManager
     {
         var source = Resolve(name, -1, new SceneLoadResult());
         if (source != null) ScenePrefetch.Start(source.ContentRoot, source.File, errors => ReadAndParse(source, errors));
+    }
+
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> (its objects made and bound, none woken) on a
+    /// worker thread, for the load that follows; the program does it while its window opens,
+    /// when the main thread waits on the driver (see <see cref="SceneBuildAhead"/>). An unknown
+    /// name does nothing here: the load reports it.
+    /// </summary>
+    internal static void BuildAhead(string name)
+    {
+        var source = Resolve(name, -1, new SceneLoadResult());
+        if (source == null) return;
+        SceneBuildAhead.Start(source.ContentRoot, source.File, errors =>
+        {
+            var build = BuildAll(source, ReadAndParse(source, errors), errors);
+            if (build != null) FirstFrameWarmUp.Run(build.Roots);
+            return build;
+        });
+    }
+
+    /// <summary>Makes and binds every object of the parsed scene, waking none; null when the scene cannot begin.</summary>
+    static SceneBuild? BuildAll(Source source, YamlNode? root, List<SceneError> errors)
+    {
+        var build = new SceneBuild(source.ContentRoot, errors, dryRun: false);
+        if (!build.BeginScene(root, source.File)) return null;
+        Runtime.Suspend();
+        try
+        {
+            build.BuildAllRoots();
+            build.BindAll();
+        }
+        finally
+        {
+            Runtime.Resume([]);
+        }
+        return build;
     }
 
     static Source? Resolve(string? name, int buildIndex, SceneLoadResult result)
@@ -253,23 +291,14 @@ public static class SceneManager
         switching = true;
         try
         {
-            if (source.Text != null || !ScenePrefetch.TryTake(source.ContentRoot, source.File, result.Errors, out var root))
-                root = ReadAndParse(source, result.Errors);
-            var build = new SceneBuild(source.ContentRoot, result.Errors, dryRun: false);
-            if (build.BeginScene(root, source.File))
+            SceneBuild? build;
+            if (source.Text != null || !SceneBuildAhead.TryTake(source.ContentRoot, source.File, result.Errors, out build))
             {
-                Runtime.Suspend();
-                try
-                {
-                    build.BuildAllRoots();
-                    build.BindAll();
-                }
-                finally
-                {
-                    Runtime.Resume([]);
-                }
-                Activate(build, source, mode, result);
+                if (source.Text != null || !ScenePrefetch.TryTake(source.ContentRoot, source.File, result.Errors, out var root))
+                    root = ReadAndParse(source, result.Errors);
+                build = BuildAll(source, root, result.Errors);
             }
+            if (build != null) Activate(build, source, mode, result);
             else Fail(source, result);
         }
         catch (Exception e)
@@ -489,6 +518,7 @@ public static class SceneManager
         lastLoad = null;
         StepsPerFrameLimit = 0;
         ScenePrefetch.Forget();
+        SceneBuildAhead.Forget();
     }
 
     // ---- validation (used by SceneValidator) ----

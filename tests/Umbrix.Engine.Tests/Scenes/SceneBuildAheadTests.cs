@@ -1,0 +1,154 @@
+
+namespace Umbrix.Engine.Tests;
+
+/// <summary>A component that cannot be made: its constructor fails while the scene is being built.</summary>
+public sealed class SbaBrokenWhenMade : MonoBehaviour
+{
+    public SbaBrokenWhenMade() => throw new InvalidOperationException("the part is missing");
+}
+
+/// <summary>Keeps every one of it that was made, so a test can look at those that never reached a scene.</summary>
+public sealed class SbaTracked : MonoBehaviour
+{
+    public static readonly List<SbaTracked> made = [];
+    public SbaTracked() => made.Add(this);
+}
+
+/// <summary>
+/// A scene built on a worker thread before its load wakes exactly as one built at its load: the
+/// same objects, the same faults, nobody woken before the load, and never stale or taken by
+/// another scene's load.
+/// </summary>
+public sealed class SceneBuildAheadTests : IDisposable
+{
+    readonly ContentFolder content = new("scenes: [Menu, Cellar]\n");
+
+    public SceneBuildAheadTests()
+    {
+        Runtime.Reset();
+        Debug.Memory.Clear();
+        content.Write("Prefabs/Bulb.yaml", "name: Bulb\ncomponents: {SfLifeProbe: {label: bulb}}\n");
+        content.Write("Prefabs/Lamp.yaml", "name: Lamp\nchildren:\n  - {prefab: Bulb}\n");
+        content.Write("Scenes/Cellar.yaml", "objects:\n  - name: Cellar\n    components: {SfLifeProbe: {label: cellar}}\n");
+        // The warm-up reads the shipped fonts from the content folder.
+        Directory.CreateDirectory(Path.Combine(content.Root, "Fonts"));
+        foreach (var font in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", font), Path.Combine(content.Root, "Fonts", font));
+        Assets.ClearCache();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        // What the warm-up cached came from this temporary folder.
+        Assets.ClearCache();
+        content.Dispose();
+    }
+
+    static string Tree()
+    {
+        var lines = new List<string>();
+        void Walk(Transform t, string indent)
+        {
+            lines.Add(indent + t.name);
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), indent + "  ");
+        }
+        foreach (var root in SceneManager.lastLoad!.Roots) Walk(root.transform, "");
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>What a load leaves: the objects, the faults, whether it failed, and the log lines in order.</summary>
+    static string Load(string scene, bool ahead)
+    {
+        Runtime.Reset();
+        Debug.Memory.Clear();
+        if (ahead)
+        {
+            SceneManager.BuildAhead(scene);
+            SceneBuildAhead.Join();
+            Debug.Log("built ahead");
+        }
+        SceneManager.LoadScene(scene);
+        var result = SceneManager.lastLoad!;
+        string log = string.Join("\n", Debug.Memory.Entries.Select(e => e.Message).Where(m => m != "built ahead"));
+        return $"{Tree()}\nfailed: {result.Failed}\n{string.Join("\n", result.Errors)}\nlog:\n{log}";
+    }
+
+    public static TheoryData<string, string> Scenes => new()
+    {
+        { "good", "objects:\n  - {prefab: Lamp, name: Left}\n  - {prefab: Lamp, name: Right}\n  - name: Floor\n" },
+        { "broken text", "objects:\n  - {prefab: Lamp, name: Left}\n  - name: [Floor\n" },
+        { "unknown component", "objects:\n  - name: Floor\n    components: {NoSuchPart: {}}\n" },
+        { "a part that cannot be made", "objects:\n  - {prefab: Lamp, name: Left}\n  - name: Floor\n    components: {SbaBrokenWhenMade: {}}\n" },
+        { "no objects list", "lights: []\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_scene_built_ahead_loads_as_one_built_at_its_load(string what, string yaml)
+    {
+        content.Write("Scenes/Menu.yaml", yaml);
+        string plain = Load("Menu", ahead: false);
+        Assert.Equal(plain, Load("Menu", ahead: true));
+        if (what == "good") Assert.StartsWith("Left\n  Bulb\nRight\n  Bulb\nFloor\nfailed: False\n\nlog:\nawake bulb\nawake bulb", plain);
+    }
+
+    [Fact]
+    public void Nothing_built_ahead_wakes_before_its_load()
+    {
+        content.Write("Scenes/Menu.yaml", "objects:\n  - {prefab: Lamp, name: Left}\n");
+        SceneManager.BuildAhead("Menu");
+        SceneBuildAhead.Join();
+        Assert.DoesNotContain(Debug.Memory.Entries, e => e.Message.StartsWith("awake"));
+        SceneManager.LoadScene("Menu");
+        Assert.Contains(Debug.Memory.Entries, e => e.Message == "awake bulb");
+    }
+
+    [Fact]
+    public void A_build_ahead_is_taken_only_by_the_next_load_and_only_for_its_own_scene()
+    {
+        content.Write("Scenes/Menu.yaml", "objects:\n  - {prefab: Lamp, name: Left}\n  - name: Floor\n    components: {SbaTracked: {}}\n");
+        SbaTracked.made.Clear();
+        SceneManager.BuildAhead("Menu");
+        SceneBuildAhead.Join();
+        var builtAhead = SbaTracked.made.ToArray();
+        Assert.Single(builtAhead);
+        SceneManager.LoadScene("Cellar");
+        Assert.Equal("Cellar", Tree());
+        // What was built for the menu is gone, and was never woken or told it was destroyed.
+        Assert.All(builtAhead, p => Assert.True(p.isDestroyed));
+        Assert.DoesNotContain(Debug.Memory.Entries, e => e.Message is "awake bulb" or "destroyed bulb");
+        Assert.False(SceneBuildAhead.Pending);
+
+        // The menu changed after it was built ahead: its next load reads the file again.
+        content.Write("Scenes/Menu.yaml", "objects:\n  - name: NewFloor\n");
+        SceneManager.LoadScene("Menu");
+        Assert.Equal("NewFloor", Tree());
+    }
+
+    [Fact]
+    public void Warming_up_a_scenes_first_frame_changes_nothing_and_reports_nothing()
+    {
+        Runtime.Suspend();
+        var root = new GameObject("Chandelier");
+        var lamp = new GameObject("Lamp");
+        lamp.transform.SetParent(root.transform);
+        var light = lamp.AddComponent<Light>();
+        light.intensity = 0.25f;
+        var clip = ClipBuilder.Create("Flicker")
+            .LightIntensity("Lamp", 0f, 2f).LightIntensity("Lamp", 1f, 0f)
+            .Position("Lamp", 0f, new System.Numerics.Vector3(0, 3, 0))
+            .Float("Nobody", "Light", "intensity", 0f, 1f)
+            .Float("Lamp", "Light", "noSuchMember", 0f, 1f)
+            .Build();
+        root.AddComponent<Animation>().clip = clip;
+        Debug.Memory.Clear();
+
+        FirstFrameWarmUp.Run([root]);
+
+        Assert.Empty(Debug.Memory.Entries);
+        Assert.Equal(0.25f, light.intensity);
+        Assert.Equal(System.Numerics.Vector3.Zero, lamp.transform.localPosition);
+        Runtime.Resume([]);
+    }
+}
