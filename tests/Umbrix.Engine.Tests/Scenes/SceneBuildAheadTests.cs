@@ -45,18 +45,6 @@ public sealed class SceneBuildAheadTests : IDisposable
         content.Dispose();
     }
 
-    static string Tree()
-    {
-        var lines = new List<string>();
-        void Walk(Transform t, string indent)
-        {
-            lines.Add(indent + t.name);
-            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), indent + "  ");
-        }
-        foreach (var root in SceneManager.lastLoad!.Roots) Walk(root.transform, "");
-        return string.Join("\n", lines);
-    }
-
     /// <summary>What a load leaves: the objects, the faults, whether it failed, and the log lines in order.</summary>
     static string Load(string scene, bool ahead)
     {
@@ -71,7 +59,7 @@ public sealed class SceneBuildAheadTests : IDisposable
         SceneManager.LoadScene(scene);
         var result = SceneManager.lastLoad!;
         string log = string.Join("\n", Debug.Memory.Entries.Select(e => e.Message).Where(m => m != "built ahead"));
-        return $"{Tree()}\nfailed: {result.Failed}\n{string.Join("\n", result.Errors)}\nlog:\n{log}";
+        return $"{LoadedTree.Describe()}\nfailed: {result.Failed}\n{string.Join("\n", result.Errors)}\nlog:\n{log}";
     }
 
     public static TheoryData<string, string> Scenes => new()
@@ -114,7 +102,7 @@ public sealed class SceneBuildAheadTests : IDisposable
         var builtAhead = SbaTracked.made.ToArray();
         Assert.Single(builtAhead);
         SceneManager.LoadScene("Cellar");
-        Assert.Equal("Cellar", Tree());
+        Assert.Equal("Cellar", LoadedTree.Describe());
         // What was built for the menu is gone, and was never woken or told it was destroyed.
         Assert.All(builtAhead, p => Assert.True(p.isDestroyed));
         Assert.DoesNotContain(Debug.Memory.Entries, e => e.Message is "awake bulb" or "destroyed bulb");
@@ -123,7 +111,7 @@ public sealed class SceneBuildAheadTests : IDisposable
         // The menu changed after it was built ahead: its next load reads the file again.
         content.Write("Scenes/Menu.yaml", "objects:\n  - name: NewFloor\n");
         SceneManager.LoadScene("Menu");
-        Assert.Equal("NewFloor", Tree());
+        Assert.Equal("NewFloor", LoadedTree.Describe());
     }
 
     [Fact]

@@ -18,23 +18,11 @@ public sealed class ScenePrefetchTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    static string Tree()
-    {
-        var lines = new List<string>();
-        void Walk(Transform t, string indent)
-        {
-            lines.Add(indent + t.name);
-            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), indent + "  ");
-        }
-        foreach (var root in SceneManager.lastLoad!.Roots) Walk(root.transform, "");
-        return string.Join("\n", lines);
-    }
-
     static string Load(string scene, bool ahead)
     {
         if (ahead) SceneManager.Prefetch(scene);
         SceneManager.LoadScene(scene);
-        return Tree() + "\n" + string.Join("\n", SceneManager.lastLoad!.Errors);
+        return LoadedTree.Describe() + "\n" + string.Join("\n", SceneManager.lastLoad!.Errors);
     }
 
     [Fact]
