@@ -107,8 +107,10 @@ internal sealed class NavigationSystem : EngineSystem
         }
         if (!ReferenceEquals(baked, mesh))
         {
+            // The finder's node arrays are made with the bake (behind the loading panel), not in
+            // the frame of the first search.
             mesh = baked;
-            finder = null;
+            finder = new NavMeshPathfinder(baked);
         }
         return (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
