@@ -82,7 +82,15 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
-    internal GamepadState Pad => pad;
+    /// <summary>The pad as game code reads it: sticks and triggers at rest while an overlay holds the game.</summary>
+    internal GamepadState Pad => OverlayHold.IsHeld ? AtRest(pad) : pad;
+
+    static GamepadState AtRest(GamepadState p)
+    {
+        p.leftStick = p.rightStick = default;
+        p.leftTrigger = p.rightTrigger = 0f;
+        return p;
+    }
     internal InputDevice LastDevice => lastDevice;
 
     // The pad's values are checked once here, whichever backend gave them; the triggers press their
@@ -133,20 +141,33 @@ public sealed class InputSystem : EngineSystem
         else backend!.ApplyCursor(Cursor.lockState, Cursor.visible);
     }
 
-    internal bool Held(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
-    internal bool Pressed(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k] && !previous[(int)k];
-    internal bool Released(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && !current[(int)k] && previous[(int)k];
+    // What game code reads: nothing while an overlay holds the game (the Raw forms still read).
+    internal bool Held(KeyCode k) => !OverlayHold.IsHeld && RawHeld(k);
+    internal bool Pressed(KeyCode k) => !OverlayHold.IsHeld && RawPressed(k);
+    internal bool Released(KeyCode k) => !OverlayHold.IsHeld && RawReleased(k);
+
+    internal bool RawHeld(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
+    internal bool RawPressed(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k] && !previous[(int)k];
+    internal bool RawReleased(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && !current[(int)k] && previous[(int)k];
 
     internal bool AnyHeld()
     {
+        if (OverlayHold.IsHeld) return false;
         for (int i = 1; i < current.Length; i++) if (current[i]) return true;
         return false;
     }
 
     internal bool AnyPressed()
     {
+        if (OverlayHold.IsHeld) return false;
         for (int i = 1; i < current.Length; i++) if (current[i] && !previous[i]) return true;
         return false;
+    }
+
+    /// <summary>Every key held now reads as up until it is let go (an overlay's hold ends).</summary>
+    internal void SwallowHeld()
+    {
+        for (int k = 1; k < current.Length; k++) if (current[k]) Swallow((KeyCode)k);
     }
 
     /// <summary>Forgets held keys and smoothed axes (after a focus change, or when a menu takes over).</summary>
@@ -173,6 +194,7 @@ public sealed class InputSystem : EngineSystem
         lastDevice = InputDevice.KeyboardMouse;
         Gamepad.DeadZone = Gamepad.DefaultDeadZone;
         Cursor.Reset();
+        OverlayHold.Reset();
         Touch.ResetState();
         Touch.enabled = false;
         fullScreenShortcut.Reset();
