@@ -45,6 +45,7 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(frame.keys, current, current.Length);
         ReadPad();
         HoldBackSwallowed();
+        ReleaseHeldAtHold();
         if (cursorDirty && backend != null)
         {
             cursorDirty = false;
@@ -164,10 +165,28 @@ public sealed class InputSystem : EngineSystem
         return false;
     }
 
-    /// <summary>Every key held now reads as up until it is let go (an overlay's hold ends).</summary>
-    internal void SwallowHeld()
+    // The keys game code saw held when an overlay's hold began; when it ends they read as released
+    // for a frame (a press latch waiting for the release of the key that opened the ad lets go).
+    readonly bool[] heldAtHold = new bool[InputFrame.KeyCount];
+    bool releaseNextFrame;
+
+    internal void HoldBegins() => Array.Copy(current, heldAtHold, current.Length);
+
+    /// <summary>An overlay's hold ends: every key held now reads as up until it is let go, and the
+    /// keys the game saw held when it began read as released in the next frame.</summary>
+    internal void HoldEnds()
     {
         for (int k = 1; k < current.Length; k++) if (current[k]) Swallow((KeyCode)k);
+        releaseNextFrame = true;
+    }
+
+    void ReleaseHeldAtHold()
+    {
+        if (!releaseNextFrame) return;
+        releaseNextFrame = false;
+        for (int k = 1; k < heldAtHold.Length; k++)
+            if (heldAtHold[k] && !current[k]) previous[k] = true;
+        Array.Clear(heldAtHold);
     }
 
     /// <summary>Forgets held keys and smoothed axes (after a focus change, or when a menu takes over).</summary>
@@ -179,6 +198,8 @@ public sealed class InputSystem : EngineSystem
         pad = default;
         Array.Clear(swallowed);
         swallowedCount = 0;
+        Array.Clear(heldAtHold);
+        releaseNextFrame = false;
     }
 
     protected internal override void Reset()

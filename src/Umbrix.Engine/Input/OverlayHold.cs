@@ -7,7 +7,8 @@ namespace Umbrix.Engine;
 /// scale, a cursor lock) is kept and takes effect when the hold ends. The engine's own GUI
 /// (<see cref="GUI"/>) still reads the mouse, and the overlay reads its keys through
 /// <see cref="GetKeyDown"/>. Keys held when the hold ends read as up until they are let go, so
-/// the press that closed the overlay is not also taken by the game.
+/// the press that closed the overlay is not also taken by the game; the keys the game saw held
+/// when it began read as released in the frame after it ends, so nothing waits on their release.
 /// </summary>
 public static class OverlayHold
 {
@@ -19,6 +20,7 @@ public static class OverlayHold
     public static void Begin()
     {
         if (active) return;
+        InputSystem.Instance.HoldBegins();
         active = true;
         InputSystem.Instance.CursorChanged();
     }
@@ -27,7 +29,7 @@ public static class OverlayHold
     {
         if (!active) return;
         active = false;
-        InputSystem.Instance.SwallowHeld();
+        InputSystem.Instance.HoldEnds();
         InputSystem.Instance.CursorChanged();
     }
 

@@ -51,7 +51,10 @@ public sealed class OverlayHoldTests : IDisposable
     [Fact]
     public void Game_code_reads_no_input_under_the_hold_and_the_overlay_still_reads_its_keys()
     {
+        input.Hold(KeyCode.E);                    // the press that took the item the ad came with
+        host.Step();
         OverlayHold.Begin();
+        input.Release(KeyCode.E);
         input.Hold(KeyCode.W).Press(KeyCode.Escape).Hold(KeyCode.Mouse0).MoveMouse(40f, 10f).Scroll(2f).LeftStick(1f, 0f).Type("e");
         host.Step();
         Assert.False(Input.GetKey(KeyCode.W) || Input.GetKeyDown(KeyCode.Escape) || Input.GetMouseButton(0) || Input.anyKey || Input.anyKeyDown);
@@ -67,6 +70,10 @@ public sealed class OverlayHoldTests : IDisposable
         Assert.False(Input.GetKeyDown(KeyCode.Return));
         host.Step();
         Assert.False(Input.GetKey(KeyCode.W));    // held through the ad: up until let go
+        Assert.True(Input.GetKeyUp(KeyCode.E), "the key the game saw go down reads released after the ad");
+        Assert.False(Input.GetKeyUp(KeyCode.W) || Input.GetKeyUp(KeyCode.Escape), "keys it never saw go down are not released");
+        host.Step();
+        Assert.False(Input.GetKeyUp(KeyCode.E));
         input.Release(KeyCode.W);
         host.Step();
         input.Hold(KeyCode.W);
