@@ -26,37 +26,41 @@ internal static class WaterContent
             mainTexture = Assets.Get<Texture2D>(Name),
             color = new Color(0.9f, 1f, 1f, 0.86f),
             renderMode = MaterialMode.Transparent,
-            // one repeat of the ripples per 1.5 m of water
-            worldTiling = 1.5f,
+            // one repeat of the ripples per 2.5 m of water
+            worldTiling = 2.5f,
         };
         m.SetColor(Umbrix.Engine.Material.EmissionName, new Color(0.004f, 0.01f, 0.012f));
         return m;
     }
 
-    // Waves of whole periods across the picture, so it tiles; their sum's crests are sharpened into
-    // thin light lines on a blue-black ground, as a lamp catches ripples on black water.
-    static readonly (int kx, int ky, float phase, float weight)[] waves =
+    // Two sets of long ripples crossing at an angle, each a wave bent by one across it, all
+    // of whole periods so the picture tiles; only their crests light up, thin lines on blue-black,
+    // as a lamp catches ripples on still black water.
+    static readonly (int along, int across, int bend, float phase, float weight)[] ripples =
     [
-        (3, 1, 0.4f, 1f), (-2, 3, 1.9f, 0.8f), (1, -4, 3.1f, 0.6f), (5, 2, 5.0f, 0.35f), (-4, -5, 2.2f, 0.25f),
+        (5, 1, 2, 0.4f, 1f),
+        (-2, 7, 3, 2.1f, 0.7f),
     ];
 
     public static Texture2D Picture()
     {
         var c = new PixelCanvas(Size, Size);
-        var deep = new Color(0.035f, 0.07f, 0.08f, 1f);
-        var crest = new Color(0.2f, 0.27f, 0.29f, 1f);
-        float norm = 0f;
-        foreach (var w in waves) norm += w.weight;
+        var deep = new Color(0.03f, 0.055f, 0.065f, 1f);
+        var crest = new Color(0.16f, 0.22f, 0.24f, 1f);
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
             {
-                float h = 0f;
-                foreach (var w in waves)
-                    h += w.weight * MathF.Sin(MathF.Tau * (w.kx * x + w.ky * y) / Size + w.phase);
-                float t = 0.5f + 0.5f * h / norm;
-                float line = t * t * t * t * t * t;       // only the highest crests light up
-                float k = System.Math.Clamp(line * 1.6f, 0f, 1f);
+                float k = 0f;
+                foreach (var r in ripples)
+                {
+                    float u = MathF.Tau * (r.along * x + r.across * y) / Size;
+                    float v = MathF.Tau * (-r.across * x + r.along * y) / Size;
+                    float wave = 0.5f + 0.5f * MathF.Sin(u + r.bend * 0.4f * MathF.Sin(v + r.phase) + r.phase);
+                    float line = wave * wave; line *= line; line *= line;   // the eighth power: thin crests
+                    k += r.weight * line;
+                }
+                k = System.Math.Clamp(k, 0f, 1f);
                 c[x, y] = new Color(deep.r + (crest.r - deep.r) * k, deep.g + (crest.g - deep.g) * k, deep.b + (crest.b - deep.b) * k, 1f);
             }
         }
