@@ -17,6 +17,9 @@ public static class Boot
 
     public static int Run(CommandLine options)
     {
+        // The project settings are read first thing on a worker: the first scene's build waits
+        // for them, and the first YAML read warms the parser for it.
+        var settingsRead = Task.Run(ReadProjectSettings);
         var startup = options.Bench ? new StartupClock() : null;
         using var capture = RunCapture.Prepare(options);
         if (capture == null) return 2;
@@ -38,7 +41,6 @@ public static class Boot
         // worker thread reads and applies the project settings and builds the first scene. The
         // check sends stderr to /dev/null while it runs, so the console's lines wait for it
         // (nothing here writes to stderr but through the log).
-        var settingsRead = Task.Run(ReadProjectSettings);
         string? noWindow = null;
         if (options.Headless) ApplySettings(settingsRead);
         else
@@ -48,6 +50,9 @@ public static class Boot
             if (!capture.SetsUpFirstScene) FirstFrameWarmUp.Begin();
             SceneBuildAhead.StartPreparation(() =>
             {
+                // The engine's systems (the physics world among them) are made while the
+                // settings are still being read; they follow the settings once applied.
+                Runtime.Install();
                 // The first scene and its prefabs are parsed on another worker meanwhile.
                 var read = settingsRead.GetAwaiter().GetResult();
                 string first = FirstSceneName(options, capture, read.Item1);
