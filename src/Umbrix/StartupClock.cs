@@ -51,6 +51,10 @@ internal sealed class StartupClock
         // compilation could not cover): every method here is time on some thread before the menu.
         line.Append(CultureInfo.InvariantCulture,
             $"; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
+        // The share the main thread waited for itself (the rest ran on the workers that build
+        // the scene and check the display).
+        line.Append(CultureInfo.InvariantCulture,
+            $", {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms on the main thread");
         return line.ToString();
     }
 }
