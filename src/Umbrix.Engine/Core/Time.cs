@@ -6,14 +6,16 @@ namespace Umbrix.Engine;
 /// </summary>
 public static class Time
 {
+    /// <summary>The speed of game time; 0 while an overlay holds the game (<see cref="OverlayHold"/>),
+    /// which keeps the value set meanwhile for when it ends.</summary>
     public static float timeScale
     {
-        get => scale;
+        get => OverlayHold.IsHeld ? 0f : scale;
         set => scale = value < 0f ? 0f : value;
     }
     static float scale = 1f;
 
-    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta * scale;
+    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta * timeScale;
     public static float unscaledDeltaTime => frameDelta;
     public static float time => inFixedStep ? fixedTime : gameTime;
     public static float unscaledTime { get; private set; }
@@ -35,7 +37,7 @@ public static class Time
     {
         if (rawDelta < 0f) rawDelta = 0f;
         frameDelta = rawDelta > maximumDeltaTime ? maximumDeltaTime : rawDelta;
-        gameTime += frameDelta * scale;
+        gameTime += frameDelta * timeScale;
         unscaledTime += frameDelta;
         frameCount++;
     }

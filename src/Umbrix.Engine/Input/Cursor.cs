@@ -4,7 +4,9 @@ namespace Umbrix.Engine;
 /// The cursor's lock state and visibility. Changes are applied to the window by the input system
 /// at the start of the next frame (and at once when a window exists). Locked hides the cursor and
 /// reports relative motion only; Confined keeps a free cursor (the window cannot clip it), so
-/// it behaves like None apart from what game code reads back.
+/// it behaves like None apart from what game code reads back. While an overlay holds the game
+/// (<see cref="OverlayHold"/>) the cursor is free and shown, and reads back so; what game code sets
+/// meanwhile applies when the hold ends.
 /// </summary>
 public static class Cursor
 {
@@ -13,7 +15,7 @@ public static class Cursor
 
     public static CursorLockMode lockState
     {
-        get => lockMode;
+        get => OverlayHold.IsHeld ? CursorLockMode.None : lockMode;
         set
         {
             if (lockMode == value) return;
@@ -24,7 +26,7 @@ public static class Cursor
 
     public static bool visible
     {
-        get => isVisible;
+        get => OverlayHold.IsHeld || isVisible;
         set
         {
             if (isVisible == value) return;

@@ -43,9 +43,9 @@ public static class Input
     }
 
     /// <summary>Pointer movement this frame in pixels (x right, y up).</summary>
-    public static Vector2 mouseDelta => Sys.Frame.mouseDelta;
+    public static Vector2 mouseDelta => OverlayHold.IsHeld ? Vector2.Zero : Sys.Frame.mouseDelta;
     /// <summary>Wheel notches this frame (positive away from the user).</summary>
-    public static Vector2 mouseScrollDelta => new(0f, Sys.Frame.scroll);
+    public static Vector2 mouseScrollDelta => OverlayHold.IsHeld ? Vector2.Zero : new(0f, Sys.Frame.scroll);
     public static bool mousePresent => Sys.Frame.hasPointer;
 
     /// <summary>The characters typed this frame ('\b' for backspace, '\n' for return).</summary>
@@ -54,7 +54,7 @@ public static class Input
         get
         {
             var t = Sys.Frame.typed;
-            if (t.Count == 0) return "";
+            if (t.Count == 0 || OverlayHold.IsHeld) return "";
             return string.Create(t.Count, t, static (span, list) => { for (int i = 0; i < span.Length; i++) span[i] = list[i]; });
         }
     }
@@ -71,7 +71,7 @@ public static class Input
     static float ReadAxis(string name, bool smoothed)
     {
         var found = Sys.axes.Find(name);
-        if (found == null) return 0f;
+        if (found == null || OverlayHold.IsHeld) return 0f;
         var f = Sys.Frame;
         float result = 0f;
         for (int i = 0; i < found.Length; i++)

@@ -45,6 +45,7 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(frame.keys, current, current.Length);
         ReadPad();
         HoldBackSwallowed();
+        ReleaseHeldAtHold();
         if (cursorDirty && backend != null)
         {
             cursorDirty = false;
@@ -82,7 +83,15 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
-    internal GamepadState Pad => pad;
+    /// <summary>The pad as game code reads it: sticks and triggers at rest while an overlay holds the game.</summary>
+    internal GamepadState Pad => OverlayHold.IsHeld ? AtRest(pad) : pad;
+
+    static GamepadState AtRest(GamepadState p)
+    {
+        p.leftStick = p.rightStick = default;
+        p.leftTrigger = p.rightTrigger = 0f;
+        return p;
+    }
     internal InputDevice LastDevice => lastDevice;
 
     // The pad's values are checked once here, whichever backend gave them; the triggers press their
@@ -133,20 +142,51 @@ public sealed class InputSystem : EngineSystem
         else backend!.ApplyCursor(Cursor.lockState, Cursor.visible);
     }
 
-    internal bool Held(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
-    internal bool Pressed(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k] && !previous[(int)k];
-    internal bool Released(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && !current[(int)k] && previous[(int)k];
+    // What game code reads: nothing while an overlay holds the game (the Raw forms still read).
+    internal bool Held(KeyCode k) => !OverlayHold.IsHeld && RawHeld(k);
+    internal bool Pressed(KeyCode k) => !OverlayHold.IsHeld && RawPressed(k);
+    internal bool Released(KeyCode k) => !OverlayHold.IsHeld && RawReleased(k);
+
+    internal bool RawHeld(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k];
+    internal bool RawPressed(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && current[(int)k] && !previous[(int)k];
+    internal bool RawReleased(KeyCode k) => (uint)k < InputFrame.KeyCount && k != KeyCode.None && !current[(int)k] && previous[(int)k];
 
     internal bool AnyHeld()
     {
+        if (OverlayHold.IsHeld) return false;
         for (int i = 1; i < current.Length; i++) if (current[i]) return true;
         return false;
     }
 
     internal bool AnyPressed()
     {
+        if (OverlayHold.IsHeld) return false;
         for (int i = 1; i < current.Length; i++) if (current[i] && !previous[i]) return true;
         return false;
+    }
+
+    // The keys game code saw held when an overlay's hold began; when it ends they read as released
+    // for a frame (a press latch waiting for the release of the key that opened the ad lets go).
+    readonly bool[] heldAtHold = new bool[InputFrame.KeyCount];
+    bool releaseNextFrame;
+
+    internal void HoldBegins() => Array.Copy(current, heldAtHold, current.Length);
+
+    /// <summary>An overlay's hold ends: every key held now reads as up until it is let go, and the
+    /// keys the game saw held when it began read as released in the next frame.</summary>
+    internal void HoldEnds()
+    {
+        for (int k = 1; k < current.Length; k++) if (current[k]) Swallow((KeyCode)k);
+        releaseNextFrame = true;
+    }
+
+    void ReleaseHeldAtHold()
+    {
+        if (!releaseNextFrame) return;
+        releaseNextFrame = false;
+        for (int k = 1; k < heldAtHold.Length; k++)
+            if (heldAtHold[k] && !current[k]) previous[k] = true;
+        Array.Clear(heldAtHold);
     }
 
     /// <summary>Forgets held keys and smoothed axes (after a focus change, or when a menu takes over).</summary>
@@ -158,6 +198,8 @@ public sealed class InputSystem : EngineSystem
         pad = default;
         Array.Clear(swallowed);
         swallowedCount = 0;
+        Array.Clear(heldAtHold);
+        releaseNextFrame = false;
     }
 
     protected internal override void Reset()
@@ -173,6 +215,7 @@ public sealed class InputSystem : EngineSystem
         lastDevice = InputDevice.KeyboardMouse;
         Gamepad.DeadZone = Gamepad.DefaultDeadZone;
         Cursor.Reset();
+        OverlayHold.Reset();
         Touch.ResetState();
         Touch.enabled = false;
         fullScreenShortcut.Reset();

@@ -18,6 +18,10 @@ public static class NavMesh
     /// <summary>Bakes now from the static colliders of the loaded scenes; returns the time it took in seconds.</summary>
     public static float Bake() => NavigationSystem.Instance.Bake();
 
+    /// <summary>Bakes again only the walkable area around <paramref name="changed"/> (world bounds),
+    /// after a collider there moved; returns the time it took in seconds.</summary>
+    public static float UpdateArea(Bounds changed) => NavigationSystem.Instance.UpdateArea(changed);
+
     /// <summary>The nearest point of the walkable area within <paramref name="maxDistance"/>.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {

@@ -98,10 +98,23 @@ internal static class NavMeshBaker
         while ((long)MathF.Ceiling(sizeX / cell) * (long)MathF.Ceiling(sizeZ / cell) > MaxCells) cell *= 1.25f;
         int width = System.Math.Max(1, (int)MathF.Ceiling(sizeX / cell));
         int depth = System.Math.Max(1, (int)MathF.Ceiling(sizeZ / cell));
+        return BakeArea(sources, s, new Grid(minX, minZ, cell, width, depth));
+    }
 
+    /// <summary>
+    /// Bakes the part of a baked area's grid that starts <paramref name="offsetX"/>, <paramref name="offsetZ"/>
+    /// columns in and is <paramref name="width"/> by <paramref name="depth"/> columns, from these
+    /// sources: every column's centre is where the whole bake has it, so what it finds there is
+    /// what the whole bake finds, but near the part's own edges (the area ends there).
+    /// </summary>
+    internal static NavMeshData BakePart(List<Collider> sources, NavMeshData whole, int offsetX, int offsetZ, int width, int depth)
+        => BakeArea(sources, whole.settings, new Grid(whole.originX, whole.originZ, whole.cell, width, depth, offsetX, offsetZ));
+
+    static NavMeshData BakeArea(List<Collider> sources, NavMeshBuildSettings s, Grid grid)
+    {
+        float cell = grid.cell;
         var spans = new List<Span>(sources.Count * 64);
         var near = new List<NearSolid>(sources.Count * 16);
-        var grid = new Grid(minX, minZ, cell, width, depth);
         foreach (var c in sources)
         {
             switch (c)
@@ -118,12 +131,14 @@ internal static class NavMeshBaker
     static NavMeshData Empty(NavMeshBuildSettings s, float cell)
         => new(s, cell, 0f, 0f, 1, 1, [0, 0], [], [], []);
 
-    readonly record struct Grid(float minX, float minZ, float cell, int width, int depth)
+    /// <summary>Columns of a bake: <paramref name="width"/> by <paramref name="depth"/> of them, starting
+    /// <paramref name="ox"/>, <paramref name="oz"/> columns in from the corner (minX, minZ) of the whole grid.</summary>
+    readonly record struct Grid(float minX, float minZ, float cell, int width, int depth, int ox = 0, int oz = 0)
     {
-        public float CenterX(int x) => minX + (x + 0.5f) * cell;
-        public float CenterZ(int z) => minZ + (z + 0.5f) * cell;
-        public int X(float x) => System.Math.Clamp((int)MathF.Floor((x - minX) / cell), 0, width - 1);
-        public int Z(float z) => System.Math.Clamp((int)MathF.Floor((z - minZ) / cell), 0, depth - 1);
+        public float CenterX(int x) => minX + (x + ox + 0.5f) * cell;
+        public float CenterZ(int z) => minZ + (z + oz + 0.5f) * cell;
+        public int X(float x) => System.Math.Clamp((int)MathF.Floor((x - minX) / cell) - ox, 0, width - 1);
+        public int Z(float z) => System.Math.Clamp((int)MathF.Floor((z - minZ) / cell) - oz, 0, depth - 1);
     }
 
     static Vector3 CapsuleBox(CapsuleCollider c)
@@ -403,7 +418,7 @@ internal static class NavMeshBaker
                 if (keptLinks[k * 8 + sx] < 0 || keptLinks[k * 8 + sz] < 0) keptLinks[k * 8 + d] = -1;
             }
         }
-        return new NavMeshData(s, cell, g.minX, g.minZ, g.width, g.depth, keptStart, [.. keptY], [.. keptColumn], keptLinks);
+        return new NavMeshData(s, cell, g.minX + g.ox * cell, g.minZ + g.oz * cell, g.width, g.depth, keptStart, [.. keptY], [.. keptColumn], keptLinks);
     }
 
     /// <summary>

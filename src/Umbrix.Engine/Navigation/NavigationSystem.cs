@@ -36,6 +36,8 @@ internal sealed class NavigationSystem : EngineSystem
         mesh = null;
         finder = null;
         lookAgainOnUse = false;
+        areaSplice = null;
+        areaBase = null;
     }
 
     /// <summary>
@@ -113,6 +115,59 @@ internal sealed class NavigationSystem : EngineSystem
         return (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
+    // An area baked again round a change: its part is baked in the frame it is asked for, the
+    // splice into the whole runs on a worker and is put in force a fixed number of frames later
+    // (waiting for it then if need be), so a replay finds the enemies on the same paths every time.
+    const int AreaFrames = 3;
+    Task<NavMeshData>? areaSplice;
+    NavMeshData? areaBase;
+    int areaDue;
+    Bounds areaChanged;
+
+    /// <summary>
+    /// Bakes again only around <paramref name="changed"/> (world bounds): the part now, its splice
+    /// into the baked area on a worker, in force three frames later; the agents' next paths use it.
+    /// Nothing baked yet: the first use bakes it all. Returns the time the main thread spent in seconds.
+    /// </summary>
+    public float UpdateArea(Bounds changed)
+    {
+        if (mesh == null) return 0f;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishArea();
+        try
+        {
+            var splice = NavMeshRegionBake.Prepare(mesh, changed);
+            areaBase = mesh;
+            areaChanged = changed;
+            areaDue = Time.frameCount + AreaFrames;
+            areaSplice = Task.Run(splice);
+        }
+        catch (Exception e)
+        {
+            AreaFailed(changed, e);
+        }
+        return (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    /// <summary>Puts a pending area update in force now (waiting for its worker), unless the whole
+    /// area was baked again meanwhile.</summary>
+    internal void FinishArea()
+    {
+        var job = areaSplice;
+        if (job == null) return;
+        areaSplice = null;
+        NavMeshData result;
+        try { result = job.GetAwaiter().GetResult(); }
+        catch (Exception e) { AreaFailed(areaChanged, e); return; }
+        if (!ReferenceEquals(areaBase, mesh)) return;
+        mesh = result;
+        finder = null;
+        areaBase = null;
+    }
+
+    static void AreaFailed(Bounds changed, Exception e)
+        => Debug.LogError($"The walkable area round {changed.center} could not be baked again ({e.Message}); it stays as it was.");
+
     public void Add(NavMeshAgent a)
     {
         if (!agents.Contains(a)) agents.Add(a);
@@ -122,6 +177,7 @@ internal sealed class NavigationSystem : EngineSystem
 
     protected internal override void AfterUpdate()
     {
+        if (areaSplice != null && Time.frameCount >= areaDue) FinishArea();
         float dt = Time.deltaTime;
         for (int i = 0; i < agents.Count; i++)
         {
@@ -138,6 +194,8 @@ internal sealed class NavigationSystem : EngineSystem
     {
         mesh = null;
         finder = null;
+        areaSplice = null;
+        areaBase = null;
         lookAgainOnUse = false;
         BakeCount = 0;
         BakeWhileLoading = true;

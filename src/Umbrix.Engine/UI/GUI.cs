@@ -49,7 +49,7 @@ public static class GUI
     internal static void EndPass()
     {
         inPass = false;
-        if (!Input.GetMouseButton(0)) hotId = 0;
+        if (!InputSystem.Instance.RawHeld(KeyCode.Mouse0)) hotId = 0;
         color = Color.white;
         enabled = true;
     }
@@ -150,8 +150,8 @@ public static class GUI
         var p = Pointer;
         bool over = enabled && Contains(r, p) && Cursor.lockState != CursorLockMode.Locked;
         bool clicked = false;
-        if (over && Input.GetMouseButtonDown(0)) hotId = id;
-        if (hotId == id && Input.GetMouseButtonUp(0))
+        if (over && InputSystem.Instance.RawPressed(KeyCode.Mouse0)) hotId = id;
+        if (hotId == id && InputSystem.Instance.RawReleased(KeyCode.Mouse0))
         {
             clicked = over;
             hotId = 0;

@@ -26,6 +26,12 @@ public class Text : Graphic
     public Color shadowColor = Color.clear;
     /// <summary>Where the shadow falls, in canvas pixels (y up).</summary>
     public System.Numerics.Vector2 shadowOffset = new(1.5f, -1.5f);
+    /// <summary>A dark plate drawn behind the lines of text (transparent: none); it fades with the
+    /// text and fits what the text says, so a HUD line reads over a flashlit wall as over the dark.</summary>
+    public Color backingColor = Color.clear;
+    /// <summary>How far the plate reaches past the lines, in canvas pixels: left, top, right, bottom
+    /// (a prompt's plate reaches left over its key cap).</summary>
+    public System.Numerics.Vector4 backingMargin = new(10f, 4f, 10f, 4f);
 
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
@@ -97,6 +103,16 @@ public class Text : Graphic
         return layout;
     }
 
+    /// <summary>The plate behind the laid-out lines, on the screen (y up).</summary>
+    Rect BackingRect(TextLayout l, Rect screen, float scale)
+    {
+        var m = backingMargin;
+        float x = screen.x + (l.left - m.X) * scale;
+        float yTop = screen.yMax - (l.top - m.Y) * scale;
+        float yBottom = screen.yMax - (l.top + l.height + m.W) * scale;
+        return new Rect(x, yBottom, (l.width + m.X + m.Z) * scale, yTop - yBottom);
+    }
+
     static bool WordsBroken(TextLayout m, Font f, int size, float width) => m.width > width + 0.01f;
 
     internal override void Draw(UIDraw draw, float groupAlpha)
@@ -107,6 +123,7 @@ public class Text : Graphic
         if (c.a * groupAlpha <= 0f) return;
         var screen = rectTransform.GetScreenRect();
         float scale = transform.lossyScale.X;
+        if (backingColor.a > 0f) draw.RoundedQuad(BackingRect(l, screen, scale), 6f * scale, backingColor * new Color(1f, 1f, 1f, c.a * groupAlpha));
         if (shadowColor.a > 0f)
         {
             // The shadow fades with the text; colour markup inside the text does not tint it.

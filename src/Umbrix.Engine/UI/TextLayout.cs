@@ -25,6 +25,8 @@ internal sealed class TextLayout
 {
     public readonly List<PlacedGlyph> glyphs = [];
     public float width, height;
+    /// <summary>Where the shown lines start in the box (from its top-left corner, y down).</summary>
+    public float left, top;
     public int lineCount;
 
     struct Styled
@@ -181,6 +183,8 @@ internal sealed class TextLayout
         height = total;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float y = row switch { 0 => 0f, 1 => (box.height - total) * 0.5f, _ => box.height - total };
+        top = y;
+        left = col switch { 0 => 0f, 1 => (box.width - width) * 0.5f, _ => box.width - width };
         for (int li = 0; li < shown; li++)
         {
             var line = lines[li];

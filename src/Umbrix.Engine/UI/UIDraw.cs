@@ -44,6 +44,14 @@ internal sealed class UIDraw
         Raylib.DrawRectangleRec(ToRay(r), ToRay(c));
     }
 
+    /// <summary>A filled rectangle with corners rounded by <paramref name="radius"/> pixels.</summary>
+    public void RoundedQuad(Rect r, float radius, Color c)
+    {
+        if (c.a <= 0f || r.width <= 0f || r.height <= 0f) return;
+        float roundness = System.Math.Clamp(2f * radius / MathF.Min(r.width, r.height), 0f, 1f);
+        Raylib.DrawRectangleRounded(ToRay(r), roundness, 6, ToRay(c));
+    }
+
     public void Outline(Rect r, float thickness, Color c)
     {
         if (c.a <= 0f) return;

@@ -14,6 +14,7 @@ public sealed class GameContentPack : IAssetPack
         GameClips.Install();
         WeaponContent.Install();
         WorldContent.Install();
+        WaterContent.Install();
         HouseSounds.Install();
         HouseMaterials.Install();
         LampContent.Install();

@@ -4,8 +4,10 @@ namespace Umbrix.Game;
 
 /// <summary>
 /// Draws the house ads of the local ad network over the whole screen: a poster for one of the
-/// game's own levels or characters. The game is paused beneath it (time stopped, cursor free) and
-/// resumes as it was. An interstitial can be closed after <see cref="CloseAfter"/> seconds (the
+/// game's own levels or characters. The game is held beneath it (<see cref="OverlayHold"/>: time
+/// stopped, no input reaching the player, the cursor free) and resumes as it was, with whatever the
+/// game asked for meanwhile (a pause menu opened as the window lost the focus, a level loaded after
+/// a death that unpaused itself). An interstitial can be closed after <see cref="CloseAfter"/> seconds (the
 /// button counts down); a rewarded video runs <see cref="VideoLength"/> seconds and can be skipped.
 /// Enter or Space does what the button does; the menus beneath get no input meanwhile.
 /// </summary>
@@ -23,9 +25,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
 
     HouseAdKind kind;
     Action<HouseAdEnd>? ended;
-    float shownFor, timeScaleBefore = 1f;
-    bool cursorVisibleBefore;
-    CursorLockMode cursorLockBefore;
+    float shownFor;
     int poster;
     readonly GUIStyle title = new() { fontSize = 54, alignment = TextAnchor.MiddleCenter };
     readonly GUIStyle line = new() { fontSize = 22, alignment = TextAnchor.MiddleCenter };
@@ -68,13 +68,8 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         this.ended = ended;
         shownFor = 0f;
         poster = (poster + 1) % posters.Length;
-        timeScaleBefore = Time.timeScale;
-        cursorVisibleBefore = Cursor.visible;
-        cursorLockBefore = Cursor.lockState;
-        Time.timeScale = 0f;
+        OverlayHold.Begin();
         EventSystem.inputBlocked = true;
-        Cursor.visible = true;
-        Cursor.lockState = CursorLockMode.None;
     }
 
     protected override void Update()
@@ -82,7 +77,7 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
         if (!IsShowing) return;
         shownFor += Time.unscaledDeltaTime;
         if (kind == HouseAdKind.Rewarded && shownFor >= VideoLength) { End(HouseAdEnd.Finished); return; }
-        if (CanClose && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))) Close();
+        if (CanClose && (OverlayHold.GetKeyDown(KeyCode.Return) || OverlayHold.GetKeyDown(KeyCode.Space))) Close();
     }
 
     /// <summary>The close (or skip) button: does nothing until the ad may be closed.</summary>
@@ -96,10 +91,8 @@ public sealed class HouseAdPanel : MonoBehaviour, IHouseAdPresenter
     {
         var callback = ended;
         ended = null;
-        Time.timeScale = timeScaleBefore;
+        OverlayHold.End();
         EventSystem.inputBlocked = false;
-        Cursor.visible = cursorVisibleBefore;
-        Cursor.lockState = cursorLockBefore;
         callback?.Invoke(how);
     }
 

@@ -24,11 +24,11 @@ public sealed class DifficultyTests : IDisposable
 
     // Talbrin as the prefab makes him: sight 20, walk 1.5, run 5.2, hits of 6 to 10; the flashlight's battery lasts 300 s.
     [Theory]
-    [InlineData(GameDifficulty.Easy, 0.7f, 0.85f, 0.6f, 0.6f, 5)]
-    [InlineData(GameDifficulty.Normal, 1f, 1f, 1f, 1f, 4)]
-    [InlineData(GameDifficulty.Hard, 1.3f, 1.12f, 1.4f, 1.5f, 2)]
+    [InlineData(GameDifficulty.Easy, 0.7f, 0.85f, 0.6f, 0.6f, 0.85f, 5)]
+    [InlineData(GameDifficulty.Normal, 1f, 1f, 1f, 1f, 0.85f, 4)]
+    [InlineData(GameDifficulty.Hard, 1.3f, 1.12f, 1.4f, 1.5f, 1f, 2)]
     public void The_house_scales_every_enemy_and_the_flashlight_and_lays_out_fewer_batteries_when_harder(
-        GameDifficulty difficulty, float see, float speed, float damage, float drain, int batteries)
+        GameDifficulty difficulty, float see, float speed, float damage, float drain, float chase, int batteries)
     {
         DifficultyPreference.Set(difficulty);
         var game = GameHarness.FromScene("Level1");
@@ -38,7 +38,7 @@ public sealed class DifficultyTests : IDisposable
         var talbrin = game.Get<ZombieBrain>("Enemies/Talbrin");
         Assert.Equal(20f * see, talbrin.seeDistance, 3);
         Assert.Equal(1.5f * speed, talbrin.walkSpeed, 3);
-        Assert.Equal(5.2f * speed, talbrin.runSpeed, 3);
+        Assert.Equal(5.2f * speed * chase, talbrin.runSpeed, 3);
         Assert.Equal(6f * damage, talbrin.AttackDamage.X, 3);
         Assert.Equal(10f * damage, talbrin.AttackDamage.Y, 3);
         Assert.Equal(1.5f * speed, game.Get<NavMeshAgent>("Enemies/Talbrin").speed, 3);

@@ -15,7 +15,8 @@ public sealed class HouseShotsFactAttribute : FactAttribute
 
 /// <summary>
 /// Pictures of level 1 at ten points of its walk-through (and the enemy coming for a player who
-/// stays in the hall), in the real window at 1280×720, to look at as a player would:
+/// stays in the hall), and of level 2's flooded pit as it drains, in the real window at 1280×720,
+/// to look at as a player would:
 /// <code>UMBRIX_HOUSE_SHOTS=/tmp/house-shots xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Umbrix.Game.Tests -c Release --filter FullyQualifiedName~HouseShotWriters</code>
 /// </summary>
 public sealed class HouseShotWriters : IDisposable
@@ -29,10 +30,10 @@ public sealed class HouseShotWriters : IDisposable
         data.Dispose();
     }
 
-    (GameHarness, ScriptedInput) Open()
+    (GameHarness, ScriptedInput) Open(string scene = "Level1")
     {
         Directory.CreateDirectory(folder);
-        var game = GameHarness.FromScene("Level1");
+        var game = GameHarness.FromScene(scene);
         Umbrix.Engine.Random.InitState(20261224);
         var input = ScriptedInput.Install();
         input.SetScreenSize(GpuWindow.Width, GpuWindow.Height);
@@ -107,5 +108,30 @@ public sealed class HouseShotWriters : IDisposable
         game.Step(20);
         play.Face(-9f, 12.8f);
         Take("14-corridor-lit");
+    }
+
+    [HouseShotsFact]
+    public void The_basement_pit_full_half_and_drained_from_its_doorway()
+    {
+        var (game, input) = Open("Level2");
+        game.StepSeconds(31f);
+        foreach (var enemy in EngineObject.FindObjectsOfType<NPCHealth>()) enemy.gameObject.SetActive(false);
+        var play = new HousePlaythrough(game, input);
+        // in the doorway's hint trigger, looking down at the water
+        play.Drive.Player.transform.position = new System.Numerics.Vector3(14.55f, 1.05f, 12.75f);
+        game.Step(5);
+        play.Aim(new System.Numerics.Vector3(19.5f, -0.3f, 13.8f), 2f);
+        game.Step(20);
+        Take("pit-01-flooded-with-hint");
+        var pit = game.Get<Animator>("FloodedPit");
+        pit.SetTrigger("ValveA");
+        game.StepSeconds(4f);
+        Take("pit-02-sinking");
+        game.StepSeconds(5f);
+        Take("pit-03-half");
+        pit.SetTrigger("ValveB");
+        game.StepSeconds(9f);
+        play.Aim(new System.Numerics.Vector3(19.5f, -2.5f, 13.8f), 2f);
+        Take("pit-04-drained");
     }
 }

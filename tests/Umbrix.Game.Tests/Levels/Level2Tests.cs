@@ -3,7 +3,8 @@ using Umbrix.Engine;
 
 namespace Umbrix.Game.Tests;
 
-/// <summary>Level 2 as the player meets it: the pit's iron stairs heard as iron, and its dim bulbs flickering as dim bulbs.</summary>
+/// <summary>Level 2 as the player meets it: the pit's iron stairs heard as iron, its doorway open to
+/// the enemies once drained, and its dim bulbs flickering as dim bulbs.</summary>
 public sealed class Level2Tests : IDisposable
 {
     readonly TempDataFolder data = new();
@@ -46,6 +47,29 @@ public sealed class Level2Tests : IDisposable
         Assert.True(drive.Player.transform.position.Y > -0.5f, $"not up the stairs: {drive.Player.transform.position}");
         Assert.True(floor.Count > 0 && floor.All(c => c.StartsWith("StepWater", StringComparison.Ordinal)), "the pit's floor: " + string.Join(", ", floor));
         Assert.True(stairs.Count > 0 && stairs.All(c => c.StartsWith("StepMetal", StringComparison.Ordinal)), "the pit's stairs: " + string.Join(", ", stairs));
+    }
+
+    [Fact]
+    public void The_drained_pits_doorway_opens_to_the_enemies_paths_too_without_a_whole_bake()
+    {
+        var h = AfterTheIntro(out _);
+        var (corridor, pitFloor) = (new Vector3(13.5f, 0f, 12.75f), new Vector3(19.5f, -2.5f, 15f));
+        Assert.False(PathComplete(corridor, pitFloor), "the flooded pit is walkable from the corridor");
+        int bakes = NavigationSystem.Instance.BakeCount;
+        var pit = h.Get<Animator>("FloodedPit");
+        pit.SetTrigger("ValveA");
+        h.Step(2);
+        pit.SetTrigger("ValveB");
+        h.StepSeconds(8f);
+        Assert.Equal(1, h.Get<NavMeshAreaWatch>("FloodedPit/Blocker").Rebakes);
+        Assert.Equal(bakes, NavigationSystem.Instance.BakeCount);
+        Assert.True(PathComplete(corridor, pitFloor), "the enemies still go round the drained pit's doorway");
+    }
+
+    static bool PathComplete(Vector3 from, Vector3 to)
+    {
+        var path = new NavMeshPath();
+        return NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) && path.status == NavMeshPathStatus.PathComplete;
     }
 
     static List<string> Steps() => AudioLog.Entries.Where(e => e.Source == "Player" && e.Clip.StartsWith("Step", StringComparison.Ordinal)).Select(e => e.Clip).ToList();
