@@ -17,6 +17,9 @@ public static class Boot
 
     public static int Run(CommandLine options)
     {
+        // The project settings are read first thing on a worker: the first scene's build waits
+        // for them, and the first YAML read warms the parser for it.
+        var settingsRead = Task.Run(ReadProjectSettings);
         var startup = options.Bench ? new StartupClock() : null;
         using var capture = RunCapture.Prepare(options);
         if (capture == null) return 2;
@@ -34,26 +37,35 @@ public static class Boot
         if (options.Validate) return Validate();
 
         // A window run first asks whether a window can open at all, which starts the graphics
-        // driver once. That check runs on a worker thread while the project settings are read
-        // and applied; it sends stderr to /dev/null while it runs, so the console's lines wait
-        // for it (nothing here writes to stderr but through the log).
-        var settingsRead = Task.Run(ReadProjectSettings);
-        Task<string?>? displayCheck = null;
-        if (!options.Headless)
+        // driver once, and then opens the window: the main thread does both, and meanwhile a
+        // worker thread reads and applies the project settings and builds the first scene. The
+        // check sends stderr to /dev/null while it runs, so the console's lines wait for it
+        // (nothing here writes to stderr but through the log).
+        string? noWindow = null;
+        if (options.Headless) ApplySettings(settingsRead);
+        else
         {
             console.Hold();
-            displayCheck = Task.Run(Display.Problem);
+            // Fonts and tables the first frame needs are read meanwhile too.
+            if (!capture.SetsUpFirstScene) FirstFrameWarmUp.Begin();
+            SceneBuildAhead.StartPreparation(() =>
+            {
+                // The engine's systems (the physics world among them) are made while the
+                // settings are still being read; they follow the settings once applied.
+                Runtime.Install();
+                // The first scene and its prefabs are parsed on another worker meanwhile.
+                var read = settingsRead.GetAwaiter().GetResult();
+                string first = FirstSceneName(options, capture, read.Item1);
+                SceneManager.Prefetch(first, read.Item1);
+                ApplySettings(settingsRead);
+                StartFirstSceneAhead(first, capture);
+            });
+            noWindow = Display.Problem();
+            // Without a window the settings' faults are still said, before the reason.
+            if (noWindow != null) SceneBuildAhead.Join();
+            console.Release();
         }
-        var (settings, settingsErrors) = settingsRead.GetAwaiter().GetResult();
-        foreach (var e in settingsErrors) Debug.LogError(e.ToString());
-        ProjectSettings.Apply(settings);
-        SceneManager.Initialize();
-        Umbrix.Game.RunHooks.Install();
-        DebugOverlay.Install();
-        if (!options.Headless) StartFirstSceneAhead(options, capture);
-        string? noWindow = displayCheck?.GetAwaiter().GetResult();
-        console.Release();
-        startup?.Mark(options.Headless ? "settings" : "settings and display check");
+        startup?.Mark(options.Headless ? "settings" : "display check");
 
         // A benchmark runs a fixed number of frames as fast as they go, after a warm-up.
         // A benchmark of a replay measures the whole of it (or its first --frames N).
@@ -111,7 +123,7 @@ public static class Boot
         try
         {
             window.Open();
-            startup?.Mark("window");
+            startup?.Mark("window", $"InitWindow {WindowHost.LastOpenTimes.initWindow.TotalMilliseconds:0} ms, then the scene built ahead {WindowHost.LastOpenTimes.joined.TotalMilliseconds:0} ms");
         }
         catch (InvalidOperationException e)
         {
@@ -158,12 +170,20 @@ public static class Boot
     /// replayed run sets its seed and settings just before its first scene is built, so that
     /// build waits for the window and only the parsing is done ahead.
     /// </summary>
-    static void StartFirstSceneAhead(CommandLine options, RunCapture capture)
+    static void StartFirstSceneAhead(string first, RunCapture capture)
     {
         PictureCache.ReadAhead();
-        string first = FirstSceneName(options, capture);
-        if (capture.SetsUpFirstScene) SceneManager.Prefetch(first);
-        else SceneManager.BuildAhead(first);
+        if (!capture.SetsUpFirstScene) SceneManager.BuildAhead(first);
+    }
+
+    static void ApplySettings(Task<(ProjectSettings, List<SceneError>)> settingsRead)
+    {
+        var (settings, settingsErrors) = settingsRead.GetAwaiter().GetResult();
+        foreach (var e in settingsErrors) Debug.LogError(e.ToString());
+        ProjectSettings.Apply(settings);
+        SceneManager.Initialize();
+        Umbrix.Game.RunHooks.Install();
+        DebugOverlay.Install();
     }
 
     static (ProjectSettings, List<SceneError>) ReadProjectSettings()
@@ -173,11 +193,11 @@ public static class Boot
     }
 
     /// <summary>The replay's scene, else --scene, else the first scene of the list, else the fallback room.</summary>
-    static string FirstSceneName(CommandLine options, RunCapture capture)
+    static string FirstSceneName(CommandLine options, RunCapture capture, ProjectSettings? settings = null)
     {
         if (capture.Replay != null) return capture.Replay.Scene;
         if (options.Scene != null) return options.Scene;
-        var list = ProjectSettings.Current.scenes;
+        var list = (settings ?? ProjectSettings.Current).scenes;
         bool menuExists = list.Count > 0 && File.Exists(Path.Combine(Application.contentPath, list[0].path));
         return menuExists ? list[0].name : FallbackScene;
     }

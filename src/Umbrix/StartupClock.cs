@@ -13,7 +13,7 @@ internal sealed class StartupClock
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly double startedMs;
-    readonly List<(string step, double atMs)> marks = new(8);
+    readonly List<(string step, double atMs, string? detail)> marks = new(8);
     bool firstFrameSeen;
 
     public StartupClock()
@@ -21,10 +21,11 @@ internal sealed class StartupClock
         // The kernel counts a process's start in ticks of 10 ms: the first figure is that coarse.
         using var self = Process.GetCurrentProcess();
         startedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        marks.Add(("runtime", startedMs));
+        marks.Add(("runtime", startedMs, null));
     }
 
-    public void Mark(string step) => marks.Add((step, startedMs + clock.Elapsed.TotalMilliseconds));
+    /// <summary>Marks the end of <paramref name="step"/>; <paramref name="detail"/> (what it was made of) is printed after it in brackets.</summary>
+    public void Mark(string step, string? detail = null) => marks.Add((step, startedMs + clock.Elapsed.TotalMilliseconds, detail));
 
     /// <summary>Marks the end of the first frame the window shows (hooked to the window's frame-drawn event).</summary>
     public void WatchFirstFrame() => WindowHost.FrameDrawn += FirstFrameDrawn;
@@ -41,9 +42,10 @@ internal sealed class StartupClock
     {
         var line = new StringBuilder("start-up:");
         double previous = 0;
-        foreach (var (step, at) in marks)
+        foreach (var (step, at, detail) in marks)
         {
-            line.Append(CultureInfo.InvariantCulture, $" {step} +{at - previous:0} ms,");
+            line.Append(CultureInfo.InvariantCulture, $" {step} +{at - previous:0} ms");
+            line.Append(detail != null ? $" ({detail})," : ",");
             previous = at;
         }
         line.Append(CultureInfo.InvariantCulture, $" {previous:0} ms in all");
@@ -51,8 +53,8 @@ internal sealed class StartupClock
         // compilation could not cover): every method here is time on some thread before the menu.
         line.Append(CultureInfo.InvariantCulture,
             $"; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
-        // The share the main thread waited for itself (the rest ran on the workers that build
-        // the scene and check the display).
+        // The share the main thread waited for itself (the rest ran on the workers that read
+        // the settings and build the scene).
         line.Append(CultureInfo.InvariantCulture,
             $", {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms on the main thread");
         return line.ToString();

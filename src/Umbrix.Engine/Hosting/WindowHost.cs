@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Umbrix.Engine;
@@ -17,6 +18,12 @@ public sealed class WindowHost : IDisposable, IFrameSurface
 
     /// <summary>Raised once the window and its graphics context exist (upload meshes, load shaders).</summary>
     public static event Action? GraphicsReady;
+    /// <summary>
+    /// How long the last <see cref="Open"/> spent in raylib's InitWindow, and then waiting for
+    /// the work started before it (the scene built ahead); for the start-up figures.
+    /// </summary>
+    public static (TimeSpan initWindow, TimeSpan joined) LastOpenTimes { get; private set; }
+
     /// <summary>Raised when the whole frame is drawn, just before the window shows it (read the screen here).</summary>
     public static event Action? FrameDrawn;
     /// <summary>Raised just before the window closes (unload GPU resources).</summary>
@@ -31,10 +38,13 @@ public sealed class WindowHost : IDisposable, IFrameSurface
         if (options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        long before = Stopwatch.GetTimestamp();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        long opened = Stopwatch.GetTimestamp();
         // A scene may have been building on a worker while the driver started; nothing of the
         // game's state is touched here before it is done.
         SceneBuildAhead.Join();
+        LastOpenTimes = (Stopwatch.GetElapsedTime(before, opened), Stopwatch.GetElapsedTime(opened));
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the graphics driver could not open a window");
         if (options.Fullscreen) Raylib.ToggleFullscreen();

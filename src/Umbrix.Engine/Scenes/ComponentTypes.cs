@@ -13,10 +13,19 @@ public static class ComponentTypes
     static readonly object gate = new();
     static Dictionary<string, List<Type>>? byName;
     static readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
+    // Assemblies loaded since start, and how many there were when the index was built. The load
+    // event only counts: it runs inside the runtime's assembly loading, and waiting there for the
+    // lock would deadlock against a thread that holds it while listing types (which loads
+    // assemblies too). What the building thread itself loads is in the index it builds.
+    static int assemblyLoads, indexedAtLoads;
+    static int buildingThread;
 
     static ComponentTypes()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (gate) byName = null; };
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
+        {
+            if (Volatile.Read(ref buildingThread) != Environment.CurrentManagedThreadId) Interlocked.Increment(ref assemblyLoads);
+        };
     }
 
     /// <summary>Finds the component type; on failure <paramref name="error"/> says why (unknown or ambiguous).</summary>
@@ -24,7 +33,14 @@ public static class ComponentTypes
     {
         lock (gate)
         {
-            var index = byName ??= BuildIndex();
+            if (indexedAtLoads != Volatile.Read(ref assemblyLoads)) byName = null;
+            if (byName == null)
+            {
+                Volatile.Write(ref buildingThread, Environment.CurrentManagedThreadId);
+                try { byName = BuildIndex(); }
+                finally { Volatile.Write(ref buildingThread, 0); }
+            }
+            var index = byName;
             error = "";
             if (byFullName.TryGetValue(name, out type!)) return true;
             if (index.TryGetValue(name, out var list))
@@ -63,6 +79,7 @@ public static class ComponentTypes
 
     static Dictionary<string, List<Type>> BuildIndex()
     {
+        indexedAtLoads = Volatile.Read(ref assemblyLoads);
         LoadProgramAssemblies();
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         byFullName.Clear();

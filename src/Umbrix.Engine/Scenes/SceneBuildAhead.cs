@@ -22,27 +22,76 @@ internal static class SceneBuildAhead
     }
 
     static Ahead? ahead;
+    static Thread? preparing;
+    static ExceptionDispatchInfo? preparationFault;
 
     /// <summary>Whether a build is under way or waiting to be taken.</summary>
-    public static bool Pending => ahead != null;
+    public static bool Pending
+    {
+        get
+        {
+            JoinPreparation();
+            return ahead != null;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="prepare"/> on a thread of its own: the start-up work that leads to the
+    /// first scene's build (the project settings applied, the build started), done while the main
+    /// thread checks the display and opens the window. A build it starts runs on that same
+    /// thread. Everything here that waits for a build waits for the preparation first, and a
+    /// fault it threw is thrown on the main thread by the first of them.
+    /// </summary>
+    public static void StartPreparation(Action prepare)
+    {
+        JoinPreparation();
+        var thread = new Thread(() =>
+        {
+            try { prepare(); }
+            catch (Exception e) { preparationFault = ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "first scene ahead", IsBackground = true };
+        preparing = thread;
+        thread.Start();
+    }
 
     /// <summary>
     /// Starts <paramref name="build"/> (which returns null when the scene could not even begin)
-    /// on a worker thread. Call it between frames, with no other load under way.
+    /// on a worker thread, or right here when called from the preparation's own thread. Call it
+    /// between frames, with no other load under way.
     /// </summary>
     public static void Start(string contentRoot, string file, Func<List<SceneError>, SceneBuild?> build)
     {
+        if (Thread.CurrentThread != preparing) JoinPreparation();
         Discard();
         var a = new Ahead(contentRoot, file, []);
-        a.building = Task.Run(() => build(a.errors));
+        if (Thread.CurrentThread == preparing)
+        {
+            var done = new TaskCompletionSource<SceneBuild?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            try { done.SetResult(build(a.errors)); }
+            catch (Exception e) { done.SetException(e); }
+            a.building = done.Task;
+        }
+        else a.building = Task.Run(() => build(a.errors));
         ahead = a;
     }
 
-    /// <summary>Waits until the worker is done; the main thread may touch game state after this.</summary>
+    /// <summary>Waits until the preparation and the worker are done; the main thread may touch game state after this.</summary>
     public static void Join()
     {
+        JoinPreparation();
         var task = ahead?.building;
         if (task != null) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+    }
+
+    static void JoinPreparation()
+    {
+        var thread = preparing;
+        if (thread == null || thread == Thread.CurrentThread) return;
+        thread.Join();
+        preparing = null;
+        var fault = preparationFault;
+        preparationFault = null;
+        fault?.Throw();
     }
 
     /// <summary>
@@ -54,6 +103,7 @@ internal static class SceneBuildAhead
     public static bool TryTake(string contentRoot, string file, List<SceneError> errors, out SceneBuild? build)
     {
         build = null;
+        JoinPreparation();
         var a = ahead;
         if (a == null) return false;
         if (a.contentRoot != contentRoot || a.file != file)
@@ -72,6 +122,7 @@ internal static class SceneBuildAhead
     /// <summary>Throws away whatever was built ahead (its objects destroyed; none was woken).</summary>
     public static void Discard()
     {
+        if (Thread.CurrentThread != preparing) JoinPreparation();
         var a = ahead;
         ahead = null;
         if (a?.building == null) return;

@@ -121,9 +121,10 @@ public static class SceneManager
     }
 
     /// <summary>The build index of a scene name in the scene list, or -1.</summary>
-    public static int GetBuildIndexByName(string name)
+    public static int GetBuildIndexByName(string name) => IndexOf(ProjectSettings.Current.scenes, name);
+
+    static int IndexOf(List<SceneEntry> list, string name)
     {
-        var list = ProjectSettings.Current.scenes;
         for (int i = 0; i < list.Count; i++) if (list[i].name == name) return i;
         return -1;
     }
@@ -192,9 +193,15 @@ public static class SceneManager
     /// thread, for a load that follows soon; the program does it while its window opens. An
     /// unknown name does nothing here: the load reports it.
     /// </summary>
-    internal static void Prefetch(string name)
+    internal static void Prefetch(string name) => Prefetch(name, ProjectSettings.Current);
+
+    /// <summary>
+    /// <see cref="Prefetch(string)"/> by the scene list of <paramref name="settings"/>, which
+    /// need not be applied yet: start-up reads the first scene while the settings are applied.
+    /// </summary>
+    internal static void Prefetch(string name, ProjectSettings settings)
     {
-        var source = Resolve(name, -1, new SceneLoadResult());
+        var source = Resolve(name, -1, new SceneLoadResult(), settings.scenes);
         if (source != null) ScenePrefetch.Start(source.ContentRoot, source.File, errors => ReadAndParse(source, errors));
     }
 
@@ -207,11 +214,20 @@ public static class SceneManager
     internal static void BuildAhead(string name)
     {
         var source = Resolve(name, -1, new SceneLoadResult());
-        if (source == null) return;
+        if (source == null)
+        {
+            FirstFrameWarmUp.Finish();
+            return;
+        }
+        FirstFrameWarmUp.Begin();
         SceneBuildAhead.Start(source.ContentRoot, source.File, errors =>
         {
-            var build = BuildAll(source, ReadAndParse(source, errors), errors);
+            // The program reads the first scene ahead while it applies the settings.
+            if (!ScenePrefetch.TryTake(source.ContentRoot, source.File, errors, out var parsed))
+                parsed = ReadAndParse(source, errors);
+            var build = BuildAll(source, parsed, errors);
             if (build != null) FirstFrameWarmUp.Run(build.Roots);
+            else FirstFrameWarmUp.Finish();
             return build;
         });
     }
@@ -234,10 +250,10 @@ public static class SceneManager
         return build;
     }
 
-    static Source? Resolve(string? name, int buildIndex, SceneLoadResult result)
+    static Source? Resolve(string? name, int buildIndex, SceneLoadResult result, List<SceneEntry>? sceneList = null)
     {
         string root = Application.contentPath;
-        var list = ProjectSettings.Current.scenes;
+        var list = sceneList ?? ProjectSettings.Current.scenes;
         if (name == null)
         {
             if (buildIndex < 0 || buildIndex >= list.Count)
@@ -249,7 +265,7 @@ public static class SceneManager
             var e = list[buildIndex];
             return new Source(e.name, e.path, buildIndex, null, root);
         }
-        int index = GetBuildIndexByName(name);
+        int index = IndexOf(list, name);
         if (index >= 0) return new Source(name, list[index].path, index, null, root);
         string guess = $"Scenes/{name}.yaml";
         if (!name.Contains("..") && File.Exists(Path.Combine(root, guess))) return new Source(name, guess, -1, null, root);

@@ -20,6 +20,8 @@ public sealed class Font : EngineObject
     internal readonly TrueTypeMetrics metrics;
     readonly Raylib_cs.Font[] gpu = new Raylib_cs.Font[Sizes.Length];
     readonly bool[] gpuLoaded = new bool[Sizes.Length];
+    // Atlases being rasterised on worker threads for sizes the next frames will draw.
+    readonly Task<FontAtlas?>?[] preparing = new Task<FontAtlas?>?[Sizes.Length];
     static int[]? codepoints;
     static bool hooked;
     static readonly List<Font> loadedOnGpu = [];
@@ -81,22 +83,60 @@ public sealed class Font : EngineObject
     {
         usable = path != null;
         if (!usable) return Raylib.GetFontDefault();
-        int i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        int i = SizeIndex(pixelSize);
         if (!gpuLoaded[i])
         {
-            if (!hooked)
+            Hook();
+            var atlas = preparing[i]?.GetAwaiter().GetResult();
+            preparing[i] = null;
+            if (atlas != null) gpu[i] = atlas.Upload();
+            else
             {
-                hooked = true;
-                WindowHost.GraphicsClosing += ReleaseAll;
+                var cps = codepoints ??= BuildCodepoints();
+                gpu[i] = Raylib.LoadFontEx(path!, Sizes[i], cps, cps.Length);
             }
-            var cps = codepoints ??= BuildCodepoints();
-            gpu[i] = Raylib.LoadFontEx(path!, Sizes[i], cps, cps.Length);
             Raylib.SetTextureFilter(gpu[i].Texture, TextureFilter.Bilinear);
             gpuLoaded[i] = true;
-            if (!loadedOnGpu.Contains(this)) loadedOnGpu.Add(this);
         }
         return gpu[i];
+    }
+
+    /// <summary>
+    /// Starts rasterising, on a worker thread, the atlas that drawing at <paramref name="pixelSize"/>
+    /// will need, so that the draw only uploads it; nothing when it is loaded or under way.
+    /// </summary>
+    internal void Prepare(float pixelSize)
+    {
+        if (path == null) return;
+        int i = SizeIndex(pixelSize);
+        if (gpuLoaded[i] || preparing[i] != null) return;
+        Hook();
+        var cps = codepoints ??= BuildCodepoints();
+        string file = path;
+        int size = Sizes[i];
+        preparing[i] = Task.Run(() =>
+        {
+            // A file that cannot be read now is read again, and reported, by the draw's own load.
+            try { return FontAtlas.Rasterise(File.ReadAllBytes(file), size, cps); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
+    }
+
+    static int SizeIndex(float pixelSize)
+    {
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        return i;
+    }
+
+    void Hook()
+    {
+        if (!hooked)
+        {
+            hooked = true;
+            WindowHost.GraphicsClosing += ReleaseAll;
+        }
+        if (!loadedOnGpu.Contains(this)) loadedOnGpu.Add(this);
     }
 
     /// <summary>The size raylib must be told to draw glyphs whose em is <paramref name="emPixels"/> tall.</summary>
@@ -106,11 +146,16 @@ public sealed class Font : EngineObject
     {
         foreach (var f in loadedOnGpu)
             for (int i = 0; i < f.gpu.Length; i++)
+            {
                 if (f.gpuLoaded[i])
                 {
                     Raylib.UnloadFont(f.gpu[i]);
                     f.gpuLoaded[i] = false;
                 }
+                // Rasterised for a draw that never came.
+                f.preparing[i]?.GetAwaiter().GetResult()?.Free();
+                f.preparing[i] = null;
+            }
         loadedOnGpu.Clear();
     }
 

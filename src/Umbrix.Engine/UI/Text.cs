@@ -115,6 +115,19 @@ public class Text : Graphic
 
     static bool WordsBroken(TextLayout m, Font f, int size, float width) => m.width > width + 0.01f;
 
+    /// <summary>Starts rasterising, on worker threads, the font atlases this text will be drawn with.</summary>
+    internal void PrepareAtlases()
+    {
+        var l = Layout();
+        var font = activeFont;
+        float scale = transform.lossyScale.X;
+        for (int i = 0; i < l.glyphs.Count; i++)
+        {
+            var g = l.glyphs[i];
+            (g.bold && font.name == Font.DefaultName ? Font.Bold : font).Prepare(g.size * scale);
+        }
+    }
+
     internal override void Draw(UIDraw draw, float groupAlpha)
     {
         var l = Layout();

@@ -116,7 +116,21 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    protected internal override void AfterLateUpdate() => Rebuild();
+    protected internal override void AfterLateUpdate()
+    {
+        Rebuild();
+        // The first frame in a window draws every text for the first time: the font atlases its
+        // texts need are rasterised on worker threads while the 3D cameras draw, and the text
+        // draw only uploads them.
+        if (Runtime.HasGraphics && !atlasesPrepared)
+        {
+            atlasesPrepared = true;
+            for (int i = 0; i < drawList.Count; i++)
+                if (drawList[i] is Text t && !t.isDestroyed && t.isActiveAndEnabled) t.PrepareAtlases();
+        }
+    }
+
+    bool atlasesPrepared;
 
     protected internal override void Render()
     {
@@ -143,6 +157,7 @@ public sealed class UISystem : EngineSystem
         canvases.Clear();
         layers.Clear();
         drawList.Clear();
+        atlasesPrepared = false;
         clipOf.Clear();
         tweens.Clear();
         visualRefresh.Clear();

@@ -45,14 +45,30 @@ public sealed class SceneBuildAheadTests : IDisposable
         content.Dispose();
     }
 
-    /// <summary>What a load leaves: the objects, the faults, whether it failed, and the log lines in order.</summary>
-    static string Load(string scene, bool ahead)
+    public enum Ahead { No, Built, AtStartUp }
+
+    /// <summary>
+    /// What a load leaves: the objects, the faults, whether it failed, and the log lines in order.
+    /// At start-up the program parses the scene by the settings it has read but not yet applied,
+    /// applies them and builds the scene, all on the preparation's thread.
+    /// </summary>
+    string Load(string scene, Ahead ahead)
     {
         Runtime.Reset();
         Debug.Memory.Clear();
-        if (ahead)
+        if (ahead == Ahead.Built) SceneManager.BuildAhead(scene);
+        if (ahead == Ahead.AtStartUp)
         {
-            SceneManager.BuildAhead(scene);
+            SceneBuildAhead.StartPreparation(() =>
+            {
+                var read = ProjectSettingsFile.Load(content.Root, []);
+                SceneManager.Prefetch(scene, read);
+                ProjectSettings.Apply(read);
+                SceneManager.BuildAhead(scene);
+            });
+        }
+        if (ahead != Ahead.No)
+        {
             SceneBuildAhead.Join();
             Debug.Log("built ahead");
         }
@@ -76,8 +92,9 @@ public sealed class SceneBuildAheadTests : IDisposable
     public void A_scene_built_ahead_loads_as_one_built_at_its_load(string what, string yaml)
     {
         content.Write("Scenes/Menu.yaml", yaml);
-        string plain = Load("Menu", ahead: false);
-        Assert.Equal(plain, Load("Menu", ahead: true));
+        string plain = Load("Menu", Ahead.No);
+        Assert.Equal(plain, Load("Menu", Ahead.Built));
+        Assert.Equal(plain, Load("Menu", Ahead.AtStartUp));
         if (what == "good") Assert.StartsWith("Left\n  Bulb\nRight\n  Bulb\nFloor\nfailed: False\n\nlog:\nawake bulb\nawake bulb", plain);
     }
 
@@ -112,6 +129,37 @@ public sealed class SceneBuildAheadTests : IDisposable
         content.Write("Scenes/Menu.yaml", "objects:\n  - name: NewFloor\n");
         SceneManager.LoadScene("Menu");
         Assert.Equal("NewFloor", LoadedTree.Describe());
+    }
+
+    [Fact]
+    public void A_load_waits_for_the_preparation_under_way_and_takes_what_it_built()
+    {
+        content.Write("Scenes/Menu.yaml", "objects:\n  - name: Floor\n    components: {SbaTracked: {}}\n");
+        SbaTracked.made.Clear();
+        SceneBuildAhead.StartPreparation(() =>
+        {
+            // Still preparing when the load asks.
+            Thread.Sleep(50);
+            SceneManager.BuildAhead("Menu");
+        });
+        SceneManager.LoadScene("Menu");
+        Assert.Equal("Floor", LoadedTree.Describe());
+        // Nothing is left to be built or taken afterwards.
+        Assert.False(SceneBuildAhead.Pending);
+        var made = Assert.Single(SbaTracked.made);
+        Assert.False(made.isDestroyed);
+    }
+
+    [Fact]
+    public void A_fault_in_the_preparation_is_thrown_where_it_is_joined_and_only_once()
+    {
+        SceneBuildAhead.StartPreparation(() => throw new InvalidDataException("the settings are unreadable"));
+        var fault = Assert.Throws<InvalidDataException>(SceneBuildAhead.Join);
+        Assert.Equal("the settings are unreadable", fault.Message);
+        SceneBuildAhead.Join();
+        content.Write("Scenes/Menu.yaml", "objects:\n  - name: Floor\n");
+        SceneManager.LoadScene("Menu");
+        Assert.Equal("Floor", LoadedTree.Describe());
     }
 
     [Fact]
