@@ -5,6 +5,8 @@
 # Trimming: the framework's own libraries are trimmed (TrimMode=partial); the game, the engine and
 # the libraries they bind by reflection (scene fields, named messages, YAML) are kept whole, since
 # scene files name their types and fields at run time and a trimmer cannot see that.
+# Compiled as one composite image, the runtime's libraries and ours: the runtime's generic code
+# made for the game's own types is then compiled ahead too, not by the JIT at every start.
 set -euo pipefail
 cd "$(dirname "$0")"
 out=$(mkdir -p "${1:-dist}" && cd "${1:-dist}" && pwd)
@@ -17,7 +19,7 @@ root=$stage/$name
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet publish src/Umbrix -c Release -r linux-x64 --self-contained \
-  -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
   -p:DebugType=none -p:GenerateDocumentationFile=false \
   -o "$root/lib" -nologo -v q
 

@@ -113,8 +113,12 @@ public static class LevelRenderBench
             for (int i = 0; i < effects.Length; i++) effects[i].enabled = wereOn[i];
             noDrawing.AddRange(RenderBench.Measure(frames, RenderBench.Tick, setUp: () => Runtime.HasGraphics = false));
             Runtime.HasGraphics = true;
-            redraw.AddRange(RenderBench.Measure(frames, RenderBench.Tick, setUp: () => RenderSystem.KeepShadowMaps = false));
-            small.AddRange(RenderBench.Measure(frames, RenderBench.Tick, setUp: () => QualitySettings.shadowResolution = ShadowResolution.Low));
+            redraw.AddRange(RenderBench.Measure(frames, RenderBench.Tick, setUp: () =>
+            {
+                RenderSystem.KeepShadowMaps = false;
+                QualitySettings.shadowResolution = ShadowResolution.Medium;
+            }, shot: r == 0 ? name + "-shadow512" : null));
+            small.AddRange(RenderBench.Measure(frames, RenderBench.Tick, setUp: () => QualitySettings.shadowResolution = ShadowResolution.Low, shot: r == 0 ? name + "-shadow256" : null));
             QualitySettings.shadowResolution = resolution;
             RenderSystem.KeepShadowMaps = true;
             raw.AddRange(RenderBench.Measure(frames, replay.Frame, shot: r == 0 ? name + "-raylib" : null));
@@ -127,7 +131,7 @@ public static class LevelRenderBench
         RenderBench.Report($"engine without its {canvases.Length} canvases (the HUD)", noUi, baseline);
         RenderBench.Report($"engine without post effects ({ActiveEffects(effects)})", noPost, baseline);
         RenderBench.Report("engine drawing nothing (its scripts, physics, audio, UI logic)", noDrawing, baseline);
-        RenderBench.Report("engine, the shadow map drawn every frame (as while the player moves)", redraw, baseline);
+        RenderBench.Report("engine, the shadow map drawn every frame at 512² (as while the player moves)", redraw, baseline);
         RenderBench.Report("engine, the shadow map drawn every frame at 256²", small, baseline);
         RenderBench.Report("raylib alone, same draws, per-draw lights unrolled", raw, baseline);
         if (enginePic != null && rawPic != null) Console.WriteLine($"  {RenderBench.Difference(enginePic, rawPic)}");

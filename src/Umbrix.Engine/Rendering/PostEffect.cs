@@ -48,20 +48,36 @@ public sealed class Blur : PostEffect
     }
 }
 
-/// <summary>Darkened corners and colour fringing, the scare effect: both values at 0 switch the pass off.</summary>
+/// <summary>
+/// Darkened corners and colour fringing, the scare effect. A fringe under
+/// <see cref="VisibleFringe"/> pixels cannot be seen and is not drawn: with no darkening either
+/// the pass is off, with darkening alone a cheaper pass draws just that.
+/// </summary>
 public sealed class VignetteAndChromaticAberration : PostEffect
 {
+    /// <summary>The smallest split of red and blue at the corners, in pixels, that is drawn.</summary>
+    public const float VisibleFringe = 0.5f;
+
     /// <summary>How dark the corners get: 0 none, 0.5 black corners.</summary>
     public float intensity;
     /// <summary>How far the red and blue split at the corners, in pixels.</summary>
     public float chromaticAberration;
 
-    [NonSerialized] Material? mat;
+    [NonSerialized] Material? mat, darkOnly;
 
-    public override bool IsActive => intensity > 0.0001f || System.Math.Abs(chromaticAberration) > 0.0001f;
+    bool Fringed => System.Math.Abs(chromaticAberration) >= VisibleFringe;
+
+    public override bool IsActive => intensity > 0.0001f || Fringed;
 
     protected internal override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
+        if (!Fringed)
+        {
+            darkOnly ??= new Material(Shader.Find("Hidden/VignetteOnly"));
+            darkOnly.SetFloat("_Intensity", intensity);
+            Graphics.Blit(source, destination, darkOnly);
+            return;
+        }
         mat ??= new Material(Shader.Find("Hidden/Vignette"));
         mat.SetFloat("_Intensity", intensity);
         mat.SetFloat("_ChromaticAberration", chromaticAberration);

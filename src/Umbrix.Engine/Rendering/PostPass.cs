@@ -81,12 +81,27 @@ internal sealed class PostPass
             vec2 shift = c * d2 * 0.5 * _ChromaticAberration * _TexelSize;
             vec3 col;
             col.r = texture(texture0, uv - shift).r;
-            col.g = texture(texture0, uv).g;
+            // Green stays on its pixel: one plain load instead of a filtered read.
+            col.g = texelFetch(texture0, ivec2(uv * vec2(textureSize(texture0, 0))), 0).g;
             col.b = texture(texture0, uv + shift).b;
             float v = clamp(1.0 - d2 * _Intensity, 0.0, 1.0);
             finalColor = vec4(col * v * v, 1.0);
         }
         """, ("_Intensity", PassParam.Float, 0f), ("_ChromaticAberration", PassParam.Float, 0f), ("_TexelSize", PassParam.Vector, 0f));
+
+    /// <summary>
+    /// The darkened corners alone, for a fringe too small to see: one plain load a pixel instead of
+    /// three filtered reads (the picture is the same as the full pass's at no fringe).
+    /// </summary>
+    public static readonly PostPass VignetteOnly = new("Hidden/VignetteOnly", """
+        uniform float _Intensity;
+        void main()
+        {
+            vec2 c = (fragTexCoord - 0.5) * 2.0;
+            float v = clamp(1.0 - dot(c, c) * _Intensity, 0.0, 1.0);
+            finalColor = vec4(texelFetch(texture0, ivec2(fragTexCoord * vec2(textureSize(texture0, 0))), 0).rgb * v * v, 1.0);
+        }
+        """, ("_Intensity", PassParam.Float, 0f));
 
     /// <summary>
     /// Edge smoothing for the anti-aliasing setting: blends along strong luminance edges (a light
@@ -126,5 +141,5 @@ internal sealed class PostPass
         }
         """, ("_InvGamma", PassParam.Float, 1f));
 
-    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, EdgeSmooth, Gamma];
+    public static readonly PostPass[] All = [Blit, Blur, Blood, Vignette, VignetteOnly, EdgeSmooth, Gamma];
 }

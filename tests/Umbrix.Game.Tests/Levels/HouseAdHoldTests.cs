@@ -32,11 +32,7 @@ public sealed class HouseAdHoldTests : IDisposable
     [Fact]
     public void The_pick_up_ad_holds_the_house_and_the_player_and_play_goes_on_after_it()
     {
-        var game = GameHarness.FromScene("Level1");
-        Umbrix.Engine.Random.InitState(1);
-        var input = ScriptedInput.Install();
-        game.StepSeconds(31f);
-        var play = new HousePlaythrough(game, input);
+        var (game, input, play) = LevelStarts.HouseAfterTheIntro();
         play.Walk((0f, 0.6f), (-1.5f, 2.6f));
         play.Aim(game.Find("Hall/Flashlight")!.transform.position);
         input.Press("E");
@@ -68,11 +64,7 @@ public sealed class HouseAdHoldTests : IDisposable
     [Fact]
     public void The_flashlights_battery_does_not_drain_under_an_ad()
     {
-        var game = GameHarness.FromScene("Level1");
-        Umbrix.Engine.Random.InitState(1);
-        var input = ScriptedInput.Install();
-        game.StepSeconds(31f);
-        var play = new HousePlaythrough(game, input);
+        var (game, input, play) = LevelStarts.HouseAfterTheIntro();
         play.TakeFlashlight();                    // closes the pick-up's ad and lights it
         var light = game.FindObjectOfType<FlashlightScript>()!;
         game.StepSeconds(2f);
@@ -92,9 +84,7 @@ public sealed class HouseAdHoldTests : IDisposable
     [Fact]
     public void The_level_restarted_after_a_death_waits_under_the_rewarded_video()
     {
-        var game = GameHarness.FromScene("Level1");
-        var input = ScriptedInput.Install();
-        game.StepSeconds(31f);
+        var (game, input, _) = LevelStarts.HouseAfterTheIntro();
         game.FindObjectOfType<HealthManager>()!.ApplyDamage(1000f);
         game.Step(3);
         var panel = Panel(game);

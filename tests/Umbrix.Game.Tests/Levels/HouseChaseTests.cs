@@ -19,11 +19,7 @@ public sealed class HouseChaseTests : IDisposable
     {
         PlayerPrefs.SetInt("chacater", character);
         DifficultyPreference.Set(difficulty);
-        var game = GameHarness.FromScene("Level1");
-        Umbrix.Engine.Random.InitState(1);
-        var input = ScriptedInput.Install();
-        game.StepSeconds(31f);
-        var play = new HousePlaythrough(game, input);
+        var (game, input, play) = LevelStarts.HouseAfterTheIntro();
         ZombieBrain? brain = null;
         foreach (var b in EngineObject.FindObjectsOfType<ZombieBrain>()) if (b.gameObject.activeInHierarchy) brain = b;
         brain!.GetComponent<NavMeshAgent>()!.Warp(new Vector3(-16f, 0f, -9.5f));

@@ -40,11 +40,7 @@ public sealed class HouseContinueTests : IDisposable
     static (GameHarness, ScriptedInput, HousePlaythrough) NewGameWithFlashlight()
     {
         PlayerPrefs.SetInt("LoadGame", 0);
-        var h = GameHarness.FromScene("Level1");
-        Umbrix.Engine.Random.InitState(1);
-        var input = ScriptedInput.Install();
-        h.StepSeconds(31f);
-        var play = new HousePlaythrough(h, input);
+        var (h, input, play) = LevelStarts.HouseAfterTheIntro();
         play.TakeFlashlight();
         return (h, input, play);
     }
@@ -52,15 +48,8 @@ public sealed class HouseContinueTests : IDisposable
     /// <summary>Quits, starts the game again and presses Continue in the main menu; the house as it was put back.</summary>
     static GameHarness ContinueFromTheMenu()
     {
-        Runtime.Reset();
-        PlayerPrefs.Reload();
-        var h = GameHarness.FromScene("MainMenu");
-        var input = ScriptedInput.Install();
-        h.Step(2);
-        var button = h.Find("Canvas/Menu/Pages/MainPage/Continue")!;
-        Assert.True(button.activeSelf, "no Continue in the menu after a checkpoint");
-        input.Click(button.GetComponent<Button>()!.rectTransform.GetScreenRect().center);
-        Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "Level1" && h.Find("GAMEMANAGER") != null, 1200), "Continue did not open the house");
+        var (h, _) = LevelStarts.ContinueFromTheMenu("Level1");
+        Assert.True(h.StepUntil(() => h.Find("GAMEMANAGER") != null, 60), "the house has no game manager");
         var save = h.Get<SaveGame>("GAMEMANAGER");
         Assert.True(h.StepUntil(() => save.Restored, 60), "the house did not continue within a second (the intro is 30 s)");
         return h;

@@ -14,42 +14,16 @@ public sealed class HouseRecordingWriters
     public const string Won = "house-won.rec";
     public const string Caught = "house-caught.rec";
 
-    const int Seed = 20261224;
-    static readonly long Clock = new DateTime(2026, 12, 24, 21, 0, 0, DateTimeKind.Utc).Ticks;
-
-    static string SourceFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("tests/Umbrix.Game.Tests/Replay/Recordings");
-    }
-
     /// <summary>From a fresh start in the main menu, New game, to the end of level 1's intro.</summary>
     static void Record(string file, Action<GameHarness, ScriptedInput> play)
-    {
-        using var data = new TempDataFolder();
-        RunHooks.Install();
-        ReproducibleRun.Pin(Seed, Clock);
-        var header = new InputRecording { Scene = "MainMenu", Seed = Seed, StartTicks = Clock, ScreenWidth = 1280, ScreenHeight = 720 };
-        RunSettings.CaptureInto(header);
-        var game = GameHarness.FromScene("MainMenu");
-        ReproducibleRun.PinLoading();
-        var script = new ScriptedInput();
-        using (var recorder = new InputRecorder(script, new StreamWriter(Path.Combine(SourceFolder(), file)) { NewLine = "\n" }, header))
+        => KeptRecordings.Write(file, "MainMenu", new DateTime(2026, 12, 24, 21, 0, 0, DateTimeKind.Utc), (game, script) =>
         {
-            InputSystem.Instance.Backend = recorder;
             game.Step(30);
             script.Click(game.Get<Button>("Canvas/Menu/Pages/MainPage/NewGame").rectTransform.GetScreenRect().center);
             Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "Level1", 1200), "level 1 never opened");
             game.StepSeconds(31f);
             play(game, script);
-            recorder.End();
-        }
-        WallClock.Unpin();
-    }
+        });
 
     [WriteRecordingsFact]
     public void Level_one_from_the_menu_to_the_cellar_stairs()

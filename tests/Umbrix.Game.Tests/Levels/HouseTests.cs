@@ -15,11 +15,7 @@ public sealed class HouseTests : IDisposable
     [InlineData(777)]
     public void The_house_played_through_flashlight_key_study_code_cellar_wins_the_level(int seed)
     {
-        var game = GameHarness.FromScene("Level1");
-        Umbrix.Engine.Random.InitState(seed);
-        var input = ScriptedInput.Install();
-        game.StepSeconds(31f);
-        var play = new HousePlaythrough(game, input);
+        var (game, _, play) = LevelStarts.HouseAfterTheIntro(seed);
         play.TakeFlashlight();
         play.FetchStudyKey();
         play.OpenStudy();

@@ -66,16 +66,8 @@ public sealed class Level2CheckpointTests : IDisposable
         var carried = Carried(h);
 
         // The program closes; in a new run the main menu's Continue opens level 2 on the landing.
-        Runtime.Reset();
-        PlayerPrefs.Reload();
-        h = GameHarness.FromScene("MainMenu");
-        input = ScriptedInput.Install();
-        h.Step(2);
-        var button = h.Get<Button>("Canvas/Menu/Pages/MainPage/Continue");
-        Assert.True(button.gameObject.activeInHierarchy, "no Continue in the menu");
-        input.Click(button.rectTransform.GetScreenRect().center);
-        Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "Level2" && h.FindObjectOfType<SaveGame>() is { Restored: true }, 1200),
-            "Continue did not open level 2 and restore it");
+        (h, input) = LevelStarts.ContinueFromTheMenu("Level2");
+        Assert.True(h.StepUntil(() => h.FindObjectOfType<SaveGame>() is { Restored: true }, 1200), "Continue did not restore level 2");
         h.Step(5);
         var at = PlayerAt(h);
         Assert.True(MathF.Abs(at.Y - savedAt.Y) < 1.5f && new Vector2(at.X - savedAt.X, at.Z - savedAt.Z).Length() < 3f,

@@ -13,8 +13,7 @@ public sealed class Level2Recording : IDisposable
 {
     public const string PlayThrough = "level2-play-through.rec";
 
-    const int Seed = 20261225;
-    static readonly long Clock = new DateTime(2026, 12, 24, 15, 0, 0, DateTimeKind.Utc).Ticks;
+    static readonly DateTime Clock = new(2026, 12, 24, 15, 0, 0, DateTimeKind.Utc);
 
     readonly string temp = Path.Combine(Path.GetTempPath(), "umbrix-level2-" + Guid.NewGuid().ToString("N"));
 
@@ -23,16 +22,6 @@ public sealed class Level2Recording : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(temp, true); } catch (IOException) { }
-    }
-
-    static string SourceFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("tests/Umbrix.Game.Tests/Replay/Recordings");
     }
 
     static void Click(GameHarness game, ScriptedInput input, string path)
@@ -44,39 +33,31 @@ public sealed class Level2Recording : IDisposable
     [WriteRecordingsFact]
     public void Write_the_level_two_play_through_from_the_main_menu()
     {
-        using var data = new TempDataFolder();
-        RunHooks.Install();
-        ReproducibleRun.Pin(Seed, Clock);
-        // As after level 1 was won with Talbrin: level 2 is open; its enemy is the next one, Dulvey.
-        PlayerPrefs.SetInt("level", 1);
-        PlayerPrefs.SetInt("chacater", 0);
-        PlayerPrefs.SetString("time", Clock.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        PlayerPrefs.Save();
-        var header = new InputRecording { Scene = "MainMenu", Seed = Seed, StartTicks = Clock, ScreenWidth = 1280, ScreenHeight = 720 };
-        RunSettings.CaptureInto(header);
-        var game = GameHarness.FromScene("MainMenu");
-        ReproducibleRun.PinLoading();
-        var script = new ScriptedInput();
-        string path = Path.Combine(SourceFolder(), PlayThrough);
-        using var recorder = new InputRecorder(script, new StreamWriter(path) { NewLine = "\n" }, header);
-        InputSystem.Instance.Backend = recorder;
-        var drive = new Level2Driver(game, script);
-        game.Step(10);
+        KeptRecordings.Write(PlayThrough, "MainMenu", Clock, (game, script) =>
+        {
+            var drive = new Level2Driver(game, script);
+            game.Step(10);
 
-        Click(game, script, "Canvas/Menu/Pages/MainPage/Levels");
-        Click(game, script, "Canvas/Menu/Pages/LevelsPage/Level2");
-        Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "Level2", 1200), "level 2 did not load");
-        // The intro: thirty seconds of the cellar before the player is handed the level.
-        game.StepSeconds((float)SceneManger.RevealTime + 1f);
-        Assert.True(game.Find("ClinicEnemies/Dulvey")!.activeSelf, "Dulvey did not wake");
+            Click(game, script, "Canvas/Menu/Pages/MainPage/Levels");
+            Click(game, script, "Canvas/Menu/Pages/LevelsPage/Level2");
+            Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "Level2", 1200), "level 2 did not load");
+            // The intro: thirty seconds of the cellar before the player is handed the level.
+            game.StepSeconds((float)SceneManger.RevealTime + 1f);
+            Assert.True(game.Find("ClinicEnemies/Dulvey")!.activeSelf, "Dulvey did not wake");
 
-        drive.PlayToTheWayOut();
-        drive.ReadTheNoteAndLeave();
-        Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 1200), "the way out did not lead back to the menu");
-        game.Step(30);
-        recorder.End();
-        WallClock.Unpin();
-        Assert.Equal(2, PlayerPrefs.GetInt("level"));
+            drive.PlayToTheWayOut();
+            drive.ReadTheNoteAndLeave();
+            Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 1200), "the way out did not lead back to the menu");
+            game.Step(30);
+            Assert.Equal(2, PlayerPrefs.GetInt("level"));
+        }, seed: 20261225, prepare: () =>
+        {
+            // As after level 1 was won with Talbrin: level 2 is open; its enemy is the next one, Dulvey.
+            PlayerPrefs.SetInt("level", 1);
+            PlayerPrefs.SetInt("chacater", 0);
+            PlayerPrefs.SetString("time", Clock.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            PlayerPrefs.Save();
+        });
     }
 
     [Fact]

@@ -12,73 +12,48 @@ public sealed class RecordingWriters
 {
     public const string TypicalEvent = "gallery-typical-event.rec";
 
-    // Fixed, so the file only changes when the walk does.
-    const int Seed = 20261224;
-    static readonly long Clock = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc).Ticks;
-
-    static string SourceFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "tests", "Umbrix.Game.Tests", "Replay", "Recordings");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("tests/Umbrix.Game.Tests/Replay/Recordings");
-    }
-
     [WriteRecordingsFact]
     public void The_gallery_typical_event_drawer_key_unlock_open_walk_through()
     {
-        using var data = new TempDataFolder();
-        RunHooks.Install();
-        ReproducibleRun.Pin(Seed, Clock);
-        var header = new InputRecording { Scene = "Gallery", Seed = Seed, StartTicks = Clock, ScreenWidth = 1280, ScreenHeight = 720 };
-        RunSettings.CaptureInto(header);
-        var game = GameHarness.FromScene("Gallery");
-        // The harness's fresh runtime let go of the loading pin; the program keeps it from the start.
-        ReproducibleRun.PinLoading();
-        var script = new ScriptedInput();
-        string path = Path.Combine(SourceFolder(), TypicalEvent);
-        using var recorder = new InputRecorder(script, new StreamWriter(path) { NewLine = "\n" }, header);
-        InputSystem.Instance.Backend = recorder;
-        var drive = new GalleryDriver(game, script);
-        game.Step(10);
-
-        var drawer = game.Get<DynamicObject>("Chest/DrawerTop");
-        var key = game.Find("VaultKey")!;
-        var door = game.Get<DynamicObject>("VaultDoor/Hinge/Door");
-
-        drive.WalkTo(-3f, -4.9f);
-        drive.LookAt(drawer.transform.position + new System.Numerics.Vector3(0f, 0f, -0.235f));
-        script.Hold("E");
-        for (int i = 0; i < 120 && drawer.transform.localPosition.Z > -0.32f; i++)
+        KeptRecordings.Write(TypicalEvent, "Gallery", new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc), (game, script) =>
         {
-            script.MoveMouse(0f, -12f);
-            game.Step();
-        }
-        script.Release("E");
-        game.Step(5);
+            var drive = new GalleryDriver(game, script);
+            game.Step(10);
 
-        drive.LookAt(key.transform.position);
-        script.Press("E");
-        game.Step(3);
+            var drawer = game.Get<DynamicObject>("Chest/DrawerTop");
+            var key = game.Find("VaultKey")!;
+            var door = game.Get<DynamicObject>("VaultDoor/Hinge/Door");
 
-        drive.WalkTo(0f, 2.5f);
-        drive.LookAt(door.transform.position);
-        script.Press("E");
-        game.Step(2);
-        game.StepSeconds(door.UnlockSound!.length + 0.1f);
-        game.Step(2);
-        script.Press("E");
-        game.Step(2);
-        game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+            drive.WalkTo(-3f, -4.9f);
+            drive.LookAt(drawer.transform.position + new System.Numerics.Vector3(0f, 0f, -0.235f));
+            script.Hold("E");
+            for (int i = 0; i < 120 && drawer.transform.localPosition.Z > -0.32f; i++)
+            {
+                script.MoveMouse(0f, -12f);
+                game.Step();
+            }
+            script.Release("E");
+            game.Step(5);
 
-        script.Hold("W");
-        Assert.True(game.StepUntil(() => drive.Player.transform.position.Z > 6.5f, 400), $"walked through the door: at {drive.Player.transform.position}");
-        script.Release("W");
-        game.Step(30);
-        recorder.End();
-        WallClock.Unpin();
-        Assert.True(door.isOpen);
+            drive.LookAt(key.transform.position);
+            script.Press("E");
+            game.Step(3);
+
+            drive.WalkTo(0f, 2.5f);
+            drive.LookAt(door.transform.position);
+            script.Press("E");
+            game.Step(2);
+            game.StepSeconds(door.UnlockSound!.length + 0.1f);
+            game.Step(2);
+            script.Press("E");
+            game.Step(2);
+            game.StepSeconds(FixtureBuilders.ClipSeconds("DoorOpen") + 0.2f);
+
+            script.Hold("W");
+            Assert.True(game.StepUntil(() => drive.Player.transform.position.Z > 6.5f, 400), $"walked through the door: at {drive.Player.transform.position}");
+            script.Release("W");
+            game.Step(30);
+            Assert.True(door.isOpen);
+        });
     }
 }

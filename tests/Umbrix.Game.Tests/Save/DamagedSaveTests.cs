@@ -105,16 +105,8 @@ public sealed class DamagedSaveTests : IDisposable
     {
         string save = SaveAtCheckpoint("TestLevel").Replace("\"scene\":\"TestLevel\"", "\"scene\":\"Level9\"");
         File.WriteAllText(SaveGameStore.FilePath, save);
-        Runtime.Reset();
-        PlayerPrefs.Reload();
-
-        var h = GameHarness.FromScene("MainMenu");
-        var input = ScriptedInput.Install();
-        h.Step(2);
-        var button = h.Find("Canvas/Menu/Pages/MainPage/Continue")!;
-        Assert.True(button.activeSelf, "a save shows Continue before any level is won");
-        input.Click(button.GetComponent<Button>()!.rectTransform.GetScreenRect().center);
-        Assert.True(h.StepUntil(() => SceneManager.GetActiveScene().name == "Level1", 1200));
+        // a save shows Continue before any level is won
+        var (h, _) = LevelStarts.ContinueFromTheMenu("Level1");
 
         Assert.False(File.Exists(SaveGameStore.FilePath));
         Assert.Equal(save, File.ReadAllText(SaveGameStore.BadFilePath));

@@ -80,6 +80,7 @@ public sealed class EventsTests
         Assert.Equal(fx.scareChromaticAberration, vignette.chromaticAberration, 1);
         h.StepUntil(() => !fx.Effects, 600);
         Assert.InRange(Time.time - scaredAt, 4.95f, 5.05f);
+        float burstEnded = Time.time;
         h.StepSeconds(2f);
         Assert.True(vignette.intensity < fx.scareVignette * 0.9f, $"the vignette relaxes: {vignette.intensity}");
 
@@ -90,6 +91,11 @@ public sealed class EventsTests
         Assert.True(h.StepUntil(() => !breath.isPlaying, 600), "the breathing fades out and stops");
         Assert.True(breath.volume <= 0.01f);
         Assert.False(fx.isFeelingBetter);
+        // The pass over the picture ends once the darkening is gone and the fringe is under half a
+        // pixel, well before the fringe's value comes to rest.
+        Assert.True(h.StepUntil(() => !vignette.IsActive, 60 * 30), "the vignette's pass ends");
+        Assert.InRange(Time.time - burstEnded, 15f, 20f);
+        Assert.True(vignette.chromaticAberration > 0.2f);
         Assert.True(h.StepUntil(() => vignette.intensity == 0f && vignette.chromaticAberration == 0f, 6000), "both values come to rest at 0");
 
         // walking on through the volume again scares nobody
