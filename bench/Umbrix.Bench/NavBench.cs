@@ -22,10 +22,11 @@ public static class NavBench
         DataPath.SetOverride(Path.Combine(Path.GetTempPath(), "umbrix-bench-" + Environment.ProcessId));
         var bakes = new List<double>[Scenes.Length];
         var finds = new List<double>[Scenes.Length];
+        var findsBaseline = new List<double>[Scenes.Length];
         var meshPrint = new string[Scenes.Length];
         var pathPrint = new string[Scenes.Length];
         var size = new string[Scenes.Length];
-        for (int s = 0; s < Scenes.Length; s++) { bakes[s] = []; finds[s] = []; }
+        for (int s = 0; s < Scenes.Length; s++) { bakes[s] = []; finds[s] = []; findsBaseline[s] = []; }
         for (int round = -1; round < rounds; round++)
         {
             for (int s = 0; s < Scenes.Length; s++)
@@ -40,34 +41,48 @@ public static class NavBench
 
                 var (points, pairs) = Pairs(mesh);
                 var finder = new NavMeshPathfinder(mesh);
+                var baseline = new BaselinePathfinder(mesh);
                 var path = new NavMeshPath();
-                ulong print = 1469598103934665603UL;
-                clock.Restart();
-                for (int i = 0; i < pairs.Length; i++)
+                // Both finders on the same pairs, in alternate order from round to round.
+                double find = 0, findBaseline = 0;
+                string print = "", printBaseline = "";
+                for (int k = 0; k < 2; k++)
                 {
-                    finder.Find(points[pairs[i].a], points[pairs[i].b], path);
-                    print = Mix(print, (int)path.status);
-                    foreach (var c in path.cornerList)
-                        print = Mix(Mix(Mix(print, BitConverter.SingleToInt32Bits(c.X)), BitConverter.SingleToInt32Bits(c.Y)), BitConverter.SingleToInt32Bits(c.Z));
+                    bool engine = (k == 0) == (round % 2 == 0);
+                    ulong h = 1469598103934665603UL;
+                    clock.Restart();
+                    for (int i = 0; i < pairs.Length; i++)
+                    {
+                        if (engine) finder.Find(points[pairs[i].a], points[pairs[i].b], path);
+                        else baseline.Find(points[pairs[i].a], points[pairs[i].b], path);
+                        h = Mix(h, (int)path.status);
+                        foreach (var c in path.cornerList)
+                            h = Mix(Mix(Mix(h, BitConverter.SingleToInt32Bits(c.X)), BitConverter.SingleToInt32Bits(c.Y)), BitConverter.SingleToInt32Bits(c.Z));
+                    }
+                    double ms = clock.Elapsed.TotalMilliseconds / Paths;
+                    if (engine) { find = ms; print = h.ToString("x16"); }
+                    else { findBaseline = ms; printBaseline = h.ToString("x16"); }
                 }
-                double find = clock.Elapsed.TotalMilliseconds / Paths;
                 if (round < 0)
                 {
                     meshPrint[s] = Fingerprint(mesh);
-                    pathPrint[s] = print.ToString("x16");
+                    pathPrint[s] = print == printBaseline ? $"{print}, the same as the baseline's" : $"{print}, NOT the baseline's {printBaseline}";
                     size[s] = $"{mesh.width}x{mesh.depth} cell {mesh.cell:F3}, {mesh.NodeCount} nodes";
                     continue;
                 }
                 bakes[s].Add(bake);
                 finds[s].Add(find);
+                findsBaseline[s].Add(findBaseline);
             }
         }
-        Console.WriteLine($"walkable area: the bake alone, and one path search (mean of {Paths} between nodes picked with a fixed seed); median and slowest of {rounds} rounds in turns");
+        Console.WriteLine($"walkable area: the bake alone, and one path search (mean of {Paths} between nodes picked with a fixed seed) by the engine's finder and by the baseline (the search before its own heap and packed node state), in turns; median and slowest of {rounds} rounds");
         for (int s = 0; s < Scenes.Length; s++)
         {
             bakes[s].Sort();
             finds[s].Sort();
-            Console.WriteLine($"  {Scenes[s],-10} bake median {bakes[s][bakes[s].Count / 2],7:F1}  slowest {bakes[s][^1],7:F1} ms   path median {finds[s][finds[s].Count / 2],7:F3}  slowest {finds[s][^1],7:F3} ms   ({size[s]}; grid {meshPrint[s]}, paths {pathPrint[s]})");
+            findsBaseline[s].Sort();
+            Console.WriteLine($"  {Scenes[s],-10} bake median {bakes[s][bakes[s].Count / 2],7:F1}  slowest {bakes[s][^1],7:F1} ms   path median {finds[s][finds[s].Count / 2],7:F3}  slowest {finds[s][^1],7:F3} ms   baseline median {findsBaseline[s][findsBaseline[s].Count / 2],7:F3}  slowest {findsBaseline[s][^1],7:F3} ms");
+            Console.WriteLine($"  {"",-10} {size[s]}; grid {meshPrint[s]}; paths {pathPrint[s]}");
         }
         return 0;
     }

@@ -9,6 +9,7 @@ public static class BenchProgram
     {
         // Window benchmarks and tools run as plain programs (they need one window, not BenchmarkDotNet's processes).
         if (args.Length > 0 && args[0] is "--render" or "--render-scenes" or "--render-box" or "--render-levels") { Environment.Exit(RenderBench.Run(args)); return; }
+        if (args.Length > 0 && args[0] == "--walk-frames") { Environment.Exit(WalkFramesBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--render-walk") { Environment.Exit(WalkBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--dark-wing") { Environment.Exit(DarkWingBench.Run(args)); return; }
         if (args.Length > 0 && args[0] == "--physics") { Environment.Exit(PhysicsCompare.Run(args)); return; }

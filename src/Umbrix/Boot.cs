@@ -110,7 +110,7 @@ public static class Boot
         }
         var replay = capture.Replay;
         if (replay != null) frames = frames > 0 ? System.Math.Min(frames, replay.Frames.Count) : replay.Frames.Count;
-        if (replay != null && bench != null) bench = new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames);
+        if (replay != null && bench != null) bench = new FrameBench(Math.Min(BenchWarmUp, frames / 4), frames, countLoads: true);
         var window = new WindowHost(new WindowOptions
         {
             Width = options.Width ?? replay?.ScreenWidth ?? 1280,

@@ -14,12 +14,34 @@ public sealed class FrameBench(int warmUpFrames, int frames)
     readonly Stopwatch clock = new();
     int seen;
     long allocatedAtStart, allocatedAtEnd;
+    // What the frames that loaded a scene allocated (a level's whole build, at once or in the
+    // background behind a loading panel), told apart from the frames of play.
+    long allocatedAtFrame, allocatedByLoads;
+    int loads;
+    bool loadedThisFrame, countLoads;
+
+    public FrameBench(int warmUpFrames, int frames, bool countLoads) : this(warmUpFrames, frames)
+    {
+        this.countLoads = countLoads;
+        if (countLoads) Umbrix.Engine.SceneManager.sceneLoaded += (_, _) => loadedThisFrame = true;
+    }
 
     /// <summary>Call at the start of every frame; the time since the last call is that frame's.</summary>
     public void FrameStarts()
     {
-        if (seen > warmUpFrames) frameMs.Add(clock.Elapsed.TotalMilliseconds);
-        else if (seen == warmUpFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (seen > warmUpFrames)
+        {
+            frameMs.Add(clock.Elapsed.TotalMilliseconds);
+            if (loadedThisFrame || (countLoads && Umbrix.Engine.SceneManager.LoadingInBackground))
+            {
+                allocatedByLoads += now - allocatedAtFrame;
+                loads++;
+            }
+        }
+        else if (seen == warmUpFrames) allocatedAtStart = now;
+        loadedThisFrame = false;
+        allocatedAtFrame = now;
         seen++;
         clock.Restart();
     }
@@ -42,7 +64,9 @@ public sealed class FrameBench(int warmUpFrames, int frames)
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         long bytes = (allocatedAtEnd - allocatedAtStart) / sorted.Length;
+        string played = loads == 0 || sorted.Length == loads ? ""
+            : $" ({(allocatedAtEnd - allocatedAtStart - allocatedByLoads) / (sorted.Length - loads)} bytes a frame without the {loads} frame{(loads == 1 ? "" : "s")} that loaded a scene, {allocatedByLoads / (1024.0 * 1024.0):0.0} MB)";
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench: {what}, {sorted.Length} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms, managed allocation {bytes} bytes a frame");
+            $"bench: {what}, {sorted.Length} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms, managed allocation {bytes} bytes a frame{played}");
     }
 }

@@ -598,54 +598,131 @@ public static class Runtime
     /// <summary>Every object of every loaded scene, depth first, active or not.</summary>
     public static IEnumerable<GameObject> AllObjects()
     {
-        foreach (var root in EnumerateRootsFirst().ToList())
-            foreach (var go in Walk(root))
-                yield return go;
+        var walk = ObjectWalk.Rent();
+        try
+        {
+            while (walk.Next(out var go)) yield return go;
+        }
+        finally { ObjectWalk.Return(walk); }
     }
 
-    static IEnumerable<GameObject> Walk(GameObject go)
+    /// <summary>
+    /// The depth-first walk over every loaded object, kept and reused: the finds below and a
+    /// checkpoint's save walk the whole level a dozen times at once, and a walk that made an
+    /// iterator for every object it passed left over half a megabyte behind in the house.
+    /// </summary>
+    internal sealed class ObjectWalk
     {
-        yield return go;
-        for (int i = 0; i < go.transform.childCount; i++)
-            foreach (var c in Walk(go.transform.GetChild(i).gameObject))
-                yield return c;
+        static ObjectWalk? spare;
+        readonly List<GameObject> roots = [];
+        readonly List<(Transform t, int next)> stack = [];
+        int nextRoot;
+
+        /// <summary>A walk from the first root (the kept one, or a new one while that is in use by an outer walk).</summary>
+        public static ObjectWalk Rent()
+        {
+            var w = spare ?? new ObjectWalk();
+            spare = null;
+            w.roots.Clear();
+            w.stack.Clear();
+            w.nextRoot = 0;
+            // The active scene first, then the others, as game code expects of Find.
+            if (active != null) w.roots.AddRange(active.roots);
+            for (int s = 0; s < loaded.Count; s++)
+                if (loaded[s] != active) w.roots.AddRange(loaded[s].roots);
+            return w;
+        }
+
+        public static void Return(ObjectWalk w)
+        {
+            w.roots.Clear();
+            w.stack.Clear();
+            spare = w;
+        }
+
+        /// <summary>The next object: each object before its children, children in order (counted as the walk reaches them).</summary>
+        public bool Next(out GameObject go)
+        {
+            while (stack.Count > 0)
+            {
+                var (t, next) = stack[^1];
+                if (next < t.childCount)
+                {
+                    stack[^1] = (t, next + 1);
+                    var child = t.GetChild(next);
+                    stack.Add((child, 0));
+                    go = child.gameObject;
+                    return true;
+                }
+                stack.RemoveAt(stack.Count - 1);
+            }
+            if (nextRoot < roots.Count)
+            {
+                go = roots[nextRoot++];
+                stack.Add((go.transform, 0));
+                return true;
+            }
+            go = null!;
+            return false;
+        }
     }
 
     internal static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in AllObjects())
-            if (go.activeInHierarchy && go.CompareTag(tag)) return go;
-        return null;
+        var walk = ObjectWalk.Rent();
+        try
+        {
+            while (walk.Next(out var go))
+                if (go.activeInHierarchy && go.CompareTag(tag)) return go;
+            return null;
+        }
+        finally { ObjectWalk.Return(walk); }
     }
 
     internal static GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in AllObjects())
-            if (go.activeInHierarchy && go.CompareTag(tag)) list.Add(go);
+        var walk = ObjectWalk.Rent();
+        try
+        {
+            while (walk.Next(out var go))
+                if (go.activeInHierarchy && go.CompareTag(tag)) list.Add(go);
+        }
+        finally { ObjectWalk.Return(walk); }
         return list.ToArray();
     }
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var go in AllObjects())
+        var walk = ObjectWalk.Rent();
+        try
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
+            while (walk.Next(out var go))
+            {
+                if (!includeInactive && !go.activeInHierarchy) continue;
+                var c = go.GetComponent<T>();
+                if (c != null) return c;
+            }
+            return null;
         }
-        return null;
+        finally { ObjectWalk.Return(walk); }
     }
 
     internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var go in AllObjects())
+        var walk = ObjectWalk.Rent();
+        try
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is T t && !c.isDestroyed) list.Add(t);
+            while (walk.Next(out var go))
+            {
+                if (!includeInactive && !go.activeInHierarchy) continue;
+                var components = go.components;
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is T t && !components[i].isDestroyed) list.Add(t);
+            }
         }
+        finally { ObjectWalk.Return(walk); }
         return list.ToArray();
     }
 }

@@ -112,6 +112,66 @@ internal sealed class NavMeshData
         return best;
     }
 
+    /// <summary>
+    /// The node of an island nearest to a point (the lowest-numbered of equally near ones), or −1
+    /// when the island has none. Searched ring by ring outwards from the point's column, so a
+    /// player standing just off the enemy's part of the house costs a few rings, not every node.
+    /// </summary>
+    public int NearestInIsland(int isl, Vector3 p)
+    {
+        if (NodeCount == 0) return -1;
+        float fx = MathF.Floor((p.X - originX) / cell), fz = MathF.Floor((p.Z - originZ) / cell);
+        // Far off the grid (or no number) the rings would mostly miss it: look at every node instead.
+        if (!(fx >= -width && fx < 2 * width && fz >= -depth && fz < 2 * depth)) return NearestInIslandByScan(isl, p);
+        int cx = (int)fx, cz = (int)fz;
+        // Rings far enough to reach every column of the grid from the point, wherever it is.
+        int maxRing = System.Math.Max(System.Math.Max(cx, width - 1 - cx), System.Math.Max(cz, depth - 1 - cz));
+        int best = -1;
+        float bestD2 = float.PositiveInfinity;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // Every node in this ring is at least (ring − 1) cells away horizontally.
+            float minD = (ring - 1) * cell;
+            if (best >= 0 && minD > 0f && minD * minD > bestD2) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                int z = cz + dz;
+                if (z < 0 || z >= depth) continue;
+                bool edgeRow = dz == -ring || dz == ring;
+                for (int dx = -ring; dx <= ring; dx += edgeRow ? 1 : 2 * ring)
+                {
+                    int x = cx + dx;
+                    if (x >= 0 && x < width)
+                    {
+                        int c = z * width + x;
+                        for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
+                        {
+                            if (island[n] != isl) continue;
+                            float d2 = Vector3.DistanceSquared(Position(n), p);
+                            if (d2 < bestD2 || (d2 == bestD2 && n < best)) { bestD2 = d2; best = n; }
+                        }
+                    }
+                    if (ring == 0) break;
+                }
+            }
+        }
+        return best >= 0 ? best : NearestInIslandByScan(isl, p);
+    }
+
+    // Every node in turn: for a point too far out for rings (or a distance that is no number).
+    int NearestInIslandByScan(int isl, Vector3 p)
+    {
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int n = 0; n < NodeCount; n++)
+        {
+            if (island[n] != isl) continue;
+            float d = Vector3.DistanceSquared(Position(n), p);
+            if (d < bestD) { bestD = d; best = n; }
+        }
+        return best;
+    }
+
     void MarkIslands()
     {
         Array.Fill(island, -1);

@@ -109,8 +109,10 @@ internal sealed class NavigationSystem : EngineSystem
         }
         if (!ReferenceEquals(baked, mesh))
         {
+            // The finder's node arrays are made with the bake (behind the loading panel), not in
+            // the frame of the first search.
             mesh = baked;
-            finder = null;
+            finder = new NavMeshPathfinder(baked);
         }
         return (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
@@ -119,7 +121,7 @@ internal sealed class NavigationSystem : EngineSystem
     // splice into the whole runs on a worker and is put in force a fixed number of frames later
     // (waiting for it then if need be), so a replay finds the enemies on the same paths every time.
     const int AreaFrames = 3;
-    Task<NavMeshData>? areaSplice;
+    Task<(NavMeshData mesh, NavMeshPathfinder finder)>? areaSplice;
     NavMeshData? areaBase;
     int areaDue;
     Bounds areaChanged;
@@ -140,7 +142,12 @@ internal sealed class NavigationSystem : EngineSystem
             areaBase = mesh;
             areaChanged = changed;
             areaDue = Time.frameCount + AreaFrames;
-            areaSplice = Task.Run(splice);
+            // The finder's node arrays for the spliced area are made on the worker too.
+            areaSplice = Task.Run(() =>
+            {
+                var spliced = splice();
+                return (spliced, new NavMeshPathfinder(spliced));
+            });
         }
         catch (Exception e)
         {
@@ -156,12 +163,12 @@ internal sealed class NavigationSystem : EngineSystem
         var job = areaSplice;
         if (job == null) return;
         areaSplice = null;
-        NavMeshData result;
+        (NavMeshData mesh, NavMeshPathfinder finder) result;
         try { result = job.GetAwaiter().GetResult(); }
         catch (Exception e) { AreaFailed(areaChanged, e); return; }
         if (!ReferenceEquals(areaBase, mesh)) return;
-        mesh = result;
-        finder = null;
+        mesh = result.mesh;
+        finder = result.finder;
         areaBase = null;
     }
 

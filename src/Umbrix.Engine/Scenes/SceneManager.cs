@@ -44,6 +44,9 @@ public static class SceneManager
 
     static readonly List<Pending> pending = [];
     static readonly List<AsyncLoad> loads = [];
+
+    /// <summary>Whether a scene is being loaded in the background (the frame benchmark tells those frames apart).</summary>
+    internal static bool LoadingInBackground => loads.Count > 0;
     static long nextOrder;
     static bool switching;
 

@@ -69,7 +69,7 @@ public sealed class Checkpoint : MonoBehaviour
         }
         reached = true;
         waiting = false;
-        saveGame.Save(this);
+        saveGame.SaveInBackground(this);
     }
 
     bool PlayerHunted()

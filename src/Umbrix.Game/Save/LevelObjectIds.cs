@@ -35,8 +35,12 @@ public static class LevelObjectIds
 
     public static string PathOf(Transform t)
     {
-        string path = t.gameObject.name;
-        for (var p = t.parent; p != null; p = p.parent) path = p.gameObject.name + "/" + path;
-        return path;
+        // The names from the root down, joined once (a save asks for every fixture's path).
+        int depth = 0;
+        for (var p = t; p != null; p = p.parent) depth++;
+        if (depth == 1) return t.gameObject.name;
+        var names = new string[depth];
+        for (var p = t; p != null; p = p.parent) names[--depth] = p.gameObject.name;
+        return string.Join('/', names);
     }
 }

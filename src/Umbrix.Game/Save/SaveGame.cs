@@ -91,18 +91,70 @@ public sealed class SaveGame : MonoBehaviour
     /// <summary>Writes the save for a checkpoint just reached; false (and the old save kept) when it cannot be written.</summary>
     public bool Save(Checkpoint checkpoint)
     {
+        FinishWrite(onHud: true);
         string id = LevelObjectIds.IdOf(checkpoint);
         checkpointsReached.Add(id);
         var game = LevelSnapshot.Capture(gameObject.scene.name, id, pickupsAtStart, checkpointsReached);
-        if (!SaveGameStore.TryWrite(game, out _))
+        bool written = SaveGameStore.TryWrite(game, out string? error);
+        Written(id, error, onHud: true, logged: true);
+        return written;
+    }
+
+    // A save for a checkpoint reached in play: the level as it is now, its file being written on a
+    // worker. The next frame takes the outcome (waiting for the rest if the disk is slower than a
+    // frame), so the notice comes one frame later in every run, a replay's too.
+    Task<string?>? writing;
+    string writingId = "";
+    int writingFrame;
+
+    /// <summary>
+    /// Saves for a checkpoint reached in play: captured at once, written off the main thread
+    /// (the file's flush to the disk stalled the frame of the checkpoint), and "Game saved" (or
+    /// the warning) shown from the next frame.
+    /// </summary>
+    public void SaveInBackground(Checkpoint checkpoint)
+    {
+        FinishWrite(onHud: true);
+        string id = LevelObjectIds.IdOf(checkpoint);
+        checkpointsReached.Add(id);
+        var game = LevelSnapshot.Capture(gameObject.scene.name, id, pickupsAtStart, checkpointsReached);
+        writing = SaveGameStore.WriteInBackground(game);
+        writingId = id;
+        writingFrame = Time.frameCount;
+    }
+
+    protected override void Update()
+    {
+        if (writing != null && Time.frameCount > writingFrame) FinishWrite(onHud: true);
+    }
+
+    // The level closing (a death, the exit) before the next frame: the save is still finished, and
+    // "LoadGame" set, so a restart comes back to this checkpoint.
+    protected override void OnDisable() => FinishWrite(onHud: false);
+
+    void FinishWrite(bool onHud)
+    {
+        if (writing == null) return;
+        var task = writing;
+        writing = null;
+        SaveGameStore.WaitForWrites();
+        string? error = task.IsFaulted
+            ? $"The game could not be saved to {SaveGameStore.FilePath}: {task.Exception?.InnerException?.Message} The last save is kept."
+            : task.Result;
+        Written(writingId, error, onHud, logged: false);
+    }
+
+    void Written(string id, string? error, bool onHud, bool logged)
+    {
+        if (error != null)
         {
-            Hud(h => h.WarningMessage(NotSavedNotice));
-            return false;
+            if (!logged) Debug.LogError(error);
+            if (onHud) Hud(h => h.WarningMessage(NotSavedNotice));
+            return;
         }
         PlayerPrefs.SetInt("LoadGame", 1);
         Debug.Log($"Saved at the checkpoint {id}.");
-        if (gameManager != null) gameManager.ShowSaveNotification(notificationSeconds);
-        return true;
+        if (onHud && gameManager != null) gameManager.ShowSaveNotification(notificationSeconds);
     }
 
     // The HUD is hidden during the level's intro; a notice waits until the player can see it.

@@ -118,8 +118,12 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Contains(SaveGame.DamagedNotice.ToUpperInvariant(), HudTexts(h));
     }
 
-    [Fact]
-    public void A_folder_that_refuses_the_write_keeps_the_old_save_and_says_so()
+    // A checkpoint reached in play writes on a worker and tells the outcome the next frame; a
+    // save asked for directly writes at once and says whether it did.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_that_refuses_the_write_keeps_the_old_save_and_says_so(bool reachedInPlay)
     {
         string old = SaveAtCheckpoint("TestLevel");
         // The save is written to a temporary file beside it first; a folder in its way makes that fail
@@ -133,11 +137,14 @@ public sealed class DamagedSaveTests : IDisposable
             ScriptedInput.Install();
             h.Step(5);
             h.FindObjectOfType<HealthManager>()!.Health = 20f;
-            Assert.False(h.Get<SaveGame>("GAMEMANAGER").Save(h.Get<Checkpoint>("DarkWingCheckpoint")));
+            var checkpoint = h.Get<Checkpoint>("DarkWingCheckpoint");
+            checkpoint.reached = false;   // the level continued from the old save, which holds it
+            if (reachedInPlay) checkpoint.Reach();
+            else Assert.False(h.Get<SaveGame>("GAMEMANAGER").Save(checkpoint));
             h.Step(2);
 
             Assert.Equal(old, File.ReadAllText(SaveGameStore.FilePath));
-            Assert.Contains(h.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved") && e.Message.Contains("The last save is kept"));
+            Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved") && e.Message.Contains("The last save is kept"));
             Assert.Contains(SaveGame.NotSavedNotice.ToUpperInvariant(), HudTexts(h));
             Assert.DoesNotContain("GAME SAVED", HudTexts(h));
         }
