@@ -58,12 +58,8 @@ public static class LevelRenderBench
     {
         Console.WriteLine($"-- {what} (frame {frame} of {Path.GetFileName(file)}), load {RenderBench.Load()}");
         var recording = InputRecordingReader.ReadFile(file);
-        GameHarness.Empty();
-        string? problem = RunSettings.ApplyFrom(recording);
-        if (problem != null) { Console.WriteLine($"  cannot replay: {problem}"); return; }
-        Runtime.HasGraphics = false;
-        var player = ReplayPlayer.Start(recording);
-        SceneManager.LoadScene(recording.Scene);
+        var player = BenchReplay.Start(recording, false, out string? problem);
+        if (player == null) { Console.WriteLine($"  cannot replay: {problem}"); return; }
         // The game's own garbage along the walk (headless: no drawing), over the last part before the point.
         int played = player.RunHeadless(Math.Max(0, frame - 600));
         long before = GC.GetAllocatedBytesForCurrentThread();

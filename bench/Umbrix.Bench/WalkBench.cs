@@ -49,12 +49,8 @@ public static class WalkBench
         QualitySettings.vSyncCount = 0;
         if (RunSettings.Sources.Count == 0) Umbrix.Game.RunHooks.Install();
         var recording = InputRecordingReader.ReadFile(Path.Combine(LevelRenderBench.RecordingsFolder(), file));
-        GameHarness.Empty();
-        string? problem = RunSettings.ApplyFrom(recording);
-        if (problem != null) { Console.WriteLine($"cannot replay: {problem}"); return 1; }
-        Runtime.HasGraphics = true;
-        var player = ReplayPlayer.Start(recording);
-        SceneManager.LoadScene(recording.Scene);
+        var player = BenchReplay.Start(recording, true, out string? problem);
+        if (player == null) { Console.WriteLine($"cannot replay: {problem}"); return 1; }
         Console.WriteLine($"walk: {file}, {pair.first} against {pair.second}, load {RenderBench.Load()}");
         var resolution = QualitySettings.shadowResolution;
         bool shadows = QualitySettings.shadows;

@@ -34,12 +34,8 @@ public static class WalkFramesBench
         }
         if (RunSettings.Sources.Count == 0) Umbrix.Game.RunHooks.Install();
         var recording = InputRecordingReader.ReadFile(Path.Combine(LevelRenderBench.RecordingsFolder(), file));
-        GameHarness.Empty();
-        string? problem = RunSettings.ApplyFrom(recording);
-        if (problem != null) { Console.WriteLine($"cannot replay: {problem}"); return 1; }
-        Runtime.HasGraphics = window;
-        var player = ReplayPlayer.Start(recording);
-        SceneManager.LoadScene(recording.Scene);
+        var player = BenchReplay.Start(recording, window, out string? problem);
+        if (player == null) { Console.WriteLine($"cannot replay: {problem}"); return 1; }
         var clock = EngineSystems.Register(new PhaseClock());
         int total = limit > 0 ? System.Math.Min(limit, recording.Frames.Count) : recording.Frames.Count;
         var frames = new FrameRecord[total];

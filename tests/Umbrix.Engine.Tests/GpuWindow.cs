@@ -80,6 +80,16 @@ public sealed class Picture(int width, int height, byte[] rgba)
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>How many pixels differ from another picture's by more than the given levels in any colour channel.</summary>
+    public int PixelsDifferingFrom(Picture other, int levels)
+    {
+        int far = 0;
+        for (int o = 0; o < rgba.Length; o += 4)
+            for (int c = 0; c < 3; c++)
+                if (System.Math.Abs(rgba[o + c] - other.Rgba[o + c]) > levels) { far++; break; }
+        return far;
+    }
+
     /// <summary>A PNG file read back (a screenshot the program wrote); decoding needs no window.</summary>
     public static unsafe Picture Load(string png)
     {

@@ -26,15 +26,6 @@ public sealed class PostOnScreenTests
         finally { PostChain.LastPassOnScreen = true; }
     }
 
-    static int Differing(Picture a, Picture b)
-    {
-        int far = 0;
-        for (int o = 0; o < a.Rgba.Length; o += 4)
-            for (int c = 0; c < 3; c++)
-                if (System.Math.Abs(a.Rgba[o + c] - b.Rgba[o + c]) > 1) { far++; break; }
-        return far;
-    }
-
     [WindowFact]
     public void The_last_effect_on_the_screen_draws_the_copied_picture()
     {
@@ -63,8 +54,8 @@ public sealed class PostOnScreenTests
             var direct = Draw(true, "post-on-screen.png");
             Assert.False(RenderSystem.LastFrame.copiedToScreen, what + ": the last effect draws onto the screen");
             Assert.True(RenderSystem.LastFrame.postPasses > 0, what);
-            Assert.True(Differing(plain, direct) > 10000, what + ": the effects show");
-            Assert.Equal(0, Differing(copied, direct));
+            Assert.True(plain.PixelsDifferingFrom(direct, 1) > 10000, what + ": the effects show");
+            Assert.Equal(0, copied.PixelsDifferingFrom(direct, 1));
         }
     }
 }

@@ -26,16 +26,6 @@ public sealed class ShadowMapKeepTests
         finally { RenderSystem.KeepShadowMaps = true; }
     }
 
-    /// <summary>How many pixels differ by more than two levels in any channel.</summary>
-    static int Differing(Picture a, Picture b)
-    {
-        int far = 0;
-        for (int o = 0; o < a.Rgba.Length; o += 4)
-            for (int c = 0; c < 3; c++)
-                if (System.Math.Abs(a.Rgba[o + c] - b.Rgba[o + c]) > 2) { far++; break; }
-        return far;
-    }
-
     [WindowFact]
     public void A_kept_map_gives_the_fresh_maps_picture_and_any_change_it_would_show_draws_it_again()
     {
@@ -46,7 +36,7 @@ public sealed class ShadowMapKeepTests
         Assert.True(RenderSystem.LastFrame.shadowCasters > 0);
         var fresh = Fresh("shadow-fresh.png");
         Assert.False(RenderSystem.LastFrame.shadowMapKept);
-        Assert.Equal(0, Differing(kept, fresh));
+        Assert.Equal(0, kept.PixelsDifferingFrom(fresh, 2));
 
         var crate = room.crate;
         Mesh? ownMesh = null;
@@ -75,12 +65,12 @@ public sealed class ShadowMapKeepTests
             var after = GpuWindow.Capture(Out + "/shadow-after-change.png");
             Assert.False(RenderSystem.LastFrame.shadowMapKept, what + ": the map is drawn again");
             var truth = Fresh("shadow-after-change-fresh.png");
-            Assert.True(Differing(before, truth) > 200, what + ": the change shows in the picture");
-            Assert.True(Differing(after, truth) == 0, what + $": {Differing(after, truth)} pixels differ from a freshly drawn map");
+            Assert.True(before.PixelsDifferingFrom(truth, 2) > 200, what + ": the change shows in the picture");
+            Assert.True(after.PixelsDifferingFrom(truth, 2) == 0, what + $": {after.PixelsDifferingFrom(truth, 2)} pixels differ from a freshly drawn map");
             // and the frame after the change keeps the new map again
             var still = GpuWindow.Capture();
             Assert.True(RenderSystem.LastFrame.shadowMapKept, what + ": the map is kept again once nothing moves");
-            Assert.Equal(0, Differing(still, truth));
+            Assert.Equal(0, still.PixelsDifferingFrom(truth, 2));
             before = truth;
         }
     }

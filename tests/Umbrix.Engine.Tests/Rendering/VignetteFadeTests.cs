@@ -33,16 +33,6 @@ public sealed class VignetteFadeTests
         return m;
     }
 
-    /// <summary>How many pixels differ by more than one level in any channel.</summary>
-    static int Differing(Picture a, Picture b)
-    {
-        int far = 0;
-        for (int o = 0; o < a.Rgba.Length; o += 4)
-            for (int c = 0; c < 3; c++)
-                if (System.Math.Abs(a.Rgba[o + c] - b.Rgba[o + c]) > 1) { far++; break; }
-        return far;
-    }
-
     static Picture Draw(string file)
     {
         GpuWindow.Capture();
@@ -64,11 +54,11 @@ public sealed class VignetteFadeTests
             raw.material = Pass(shader, 0f, 0f);
             var same = Draw("vignette-raw.png");
             Assert.True(RenderSystem.LastFrame.postPasses > 0, shader);
-            Assert.Equal(0, Differing(plain, same));
+            Assert.Equal(0, plain.PixelsDifferingFrom(same, 1));
         }
         raw.material = Pass("Hidden/Vignette", 0.3f, 0f);
         var fullDarkened = Draw("vignette-full-dark.png");
-        Assert.True(Differing(plain, fullDarkened) > 10000, "the darkening shows");
+        Assert.True(plain.PixelsDifferingFrom(fullDarkened, 1) > 10000, "the darkening shows");
         raw.enabled = false;
 
         var vignette = cam.AddComponent<VignetteAndChromaticAberration>();
@@ -87,8 +77,8 @@ public sealed class VignetteFadeTests
             Assert.Equal(drawn, vignette.IsActive);
             var pic = Draw("vignette-case.png");
             Assert.True(drawn == RenderSystem.LastFrame.postPasses > 0, what);
-            if (expected != null) Assert.True(Differing(expected, pic) == 0, what + $": {Differing(expected, pic)} pixels differ");
-            else Assert.True(Differing(plain, pic) > 100, what + ": the fringe shows");
+            if (expected != null) Assert.True(expected.PixelsDifferingFrom(pic, 1) == 0, what + $": {expected.PixelsDifferingFrom(pic, 1)} pixels differ");
+            else Assert.True(plain.PixelsDifferingFrom(pic, 1) > 100, what + ": the fringe shows");
         }
     }
 }
