@@ -256,6 +256,8 @@ public static class RenderBench
     internal static void Report(string what, IEnumerable<double> samples, double baseline = 0)
     {
         var t = samples.ToArray();
+        // A walk shorter than its warm-up measures nothing: say so rather than fail.
+        if (t.Length == 0) { Console.WriteLine($"{what}: no frames measured"); return; }
         Array.Sort(t);
         double median = t[t.Length / 2];
         string ratio = baseline > 0 ? $", {median / baseline:F2}× the raylib-only baseline" : "";

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Umbrix.Engine;
 
 namespace Umbrix.Bench;
@@ -41,12 +40,7 @@ public static class WalkBench
             Console.WriteLine($"unknown pair '{pairName}': one of {string.Join(", ", Pairs.Keys)}");
             return 2;
         }
-        string data = Path.Combine(Path.GetTempPath(), "umbrix-walk-bench-" + Environment.ProcessId);
-        DataPath.SetOverride(data);
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Umbrix walk bench" });
-        host.Open();
-        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        QualitySettings.vSyncCount = 0;
+        using var window = BenchWindow.Open("Umbrix walk bench");
         if (RunSettings.Sources.Count == 0) Umbrix.Game.RunHooks.Install();
         var recording = InputRecordingReader.ReadFile(Path.Combine(LevelRenderBench.RecordingsFolder(), file));
         var player = BenchReplay.Start(recording, true, out string? problem);
@@ -76,8 +70,6 @@ public static class WalkBench
         Console.WriteLine($"walked {frame} frames to {SceneManager.GetActiveScene().name}, load at the end {RenderBench.Load()}");
         RenderBench.Report(pair.first, on);
         RenderBench.Report(pair.second, off);
-        host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 }
